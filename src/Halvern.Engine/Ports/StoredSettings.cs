@@ -1,0 +1,174 @@
+using System.Text.Json;
+
+namespace Halvern.Engine;
+
+/// <summary>
+/// Small named settings (int, float, string by key), kept in one JSON file in the data folder.
+/// Writes mark the settings dirty; the world saves them when the application pauses or quits, and at most every
+/// <see cref="AutoSaveSeconds"/> of real time while dirty. The file is replaced atomically (written beside, flushed,
+/// renamed over). A missing file means defaults; an unreadable one is logged, kept aside under another name and
+/// replaced by defaults, so the game still starts and nothing is lost.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private readonly Func<DateTime> clock;
+    private double lastSaveRealTime;
+
+    internal StoredSettings(string folder, Log log, Func<DateTime> clock)
+    {
+        Folder = folder;
+        this.log = log;
+        this.clock = clock;
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath => Path.Combine(Folder, FileName);
+
+    public bool IsDirty { get; private set; }
+
+    public float AutoSaveSeconds { get; set; } = 3f;
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        Forget(key);
+        ints[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"Setting '{key}' must be a finite number.");
+        Forget(key);
+        floats[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Forget(key);
+        strings[key] = value;
+        IsDirty = true;
+    }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Forget(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        IsDirty = true;
+    }
+
+    private bool Forget(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
+
+    /// <summary>Writes the file now. Returns false (and stays dirty) when the write failed; the failure is logged.</summary>
+    public bool Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var temp = FilePath + ".tmp";
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    writer.WriteNumber("version", 1);
+                    writer.WriteStartObject("ints");
+                    foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
+                    writer.WriteEndObject();
+                    writer.WriteStartObject("floats");
+                    foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
+                    writer.WriteEndObject();
+                    writer.WriteStartObject("strings");
+                    foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
+                    writer.WriteEndObject();
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Stored settings could not be saved to '{FilePath}': {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Saves when dirty and the autosave interval has passed; called by the world each frame.</summary>
+    internal void Tick(double realTime)
+    {
+        if (!IsDirty || realTime - lastSaveRealTime < AutoSaveSeconds) return;
+        lastSaveRealTime = realTime;
+        Save();
+    }
+
+    internal void SaveIfDirty()
+    {
+        if (IsDirty) Save();
+    }
+
+    private void Load()
+    {
+        var path = FilePath;
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            if (root.TryGetProperty("ints", out var i))
+            {
+                foreach (var p in i.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
+            }
+            if (root.TryGetProperty("floats", out var f))
+            {
+                foreach (var p in f.EnumerateObject()) floats[p.Name] = p.Value.GetSingle();
+            }
+            if (root.TryGetProperty("strings", out var s))
+            {
+                foreach (var p in s.EnumerateObject()) strings[p.Name] = p.Value.GetString() ?? "";
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException)
+        {
+            ints.Clear();
+            floats.Clear();
+            strings.Clear();
+            var aside = path + ".unreadable-" + clock().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                File.Copy(path, aside, overwrite: true);
+                log.Error($"Stored settings in '{path}' could not be read ({ex.Message}); kept as '{aside}', starting from defaults.");
+            }
+            catch (IOException copyError)
+            {
+                log.Error($"Stored settings in '{path}' could not be read ({ex.Message}) nor kept aside ({copyError.Message}); starting from defaults.");
+            }
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Halvern.Engine;
+using Halvern.Testing;
+
+namespace Halvern.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private static (TestWorld, List<string>) Setup() => (new TestWorld(), []);
+
+    [Fact]
+    public void AddingToActiveObjectCreatesEnablesThenStartsBeforeFirstUpdate()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        var obj = w.Create("A");
+        obj.AddComponent<RecordingComponent>(c => c.Journal = j);
+        Assert.Equal(["A.Created", "A.Enabled"], j);
+        w.Step();
+        Assert.Equal(["A.Created", "A.Enabled", "A.Started", "A.Update"], j);
+    }
+
+    [Fact]
+    public void ComponentOnInactiveObjectWakesOnlyWhenObjectFirstBecomesActive()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        var obj = w.Create("A");
+        obj.SetActive(false);
+        obj.AddComponent<RecordingComponent>(c => c.Journal = j);
+        w.Step();
+        Assert.Empty(j);
+        obj.SetActive(true);
+        w.Step();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal(["A.Created", "A.Enabled", "A.Started", "A.Update", "A.Disabled", "A.Enabled"], j);
+    }
+
+    [Fact]
+    public void DisablingAndReEnablingAComponent()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        var c = w.Create("A").AddComponent<RecordingComponent>(c => c.Journal = j);
+        c.Enabled = false;
+        w.Step();
+        c.Enabled = true;
+        w.Step();
+        Assert.Equal(["A.Created", "A.Enabled", "A.Disabled", "A.Enabled", "A.Started", "A.Update"], j);
+    }
+
+    [Fact]
+    public void DestroyDuringUpdateIsDeferredToFrameEndAndTakesChildren()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        var parent = w.Create("P");
+        var child = w.Create("C", parent.Transform);
+        parent.AddComponent<RecordingComponent>(c => { c.Journal = j; c.OnUpdateAction = self => self.World.Destroy(self.GameObject); });
+        child.AddComponent<RecordingComponent>(c => c.Journal = j);
+        w.Step();
+        Assert.Equal(["P.Created", "P.Enabled", "C.Created", "C.Enabled", "P.Started", "C.Started",
+            "P.Update", "C.Update", "P.Disabled", "C.Disabled", "P.Destroyed", "C.Destroyed"], j);
+        Assert.True(parent.IsDestroyed && child.IsDestroyed);
+        Assert.Empty(w.World.Scenes.ActiveScene.GetRootGameObjects());
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsForGameTime()
+    {
+        using var w = new TestWorld();
+        var obj = w.Create("A");
+        w.World.Destroy(obj, 0.5f);
+        w.StepSeconds(0.45f);
+        Assert.True(obj.IsAlive);
+        w.StepSeconds(0.1f);
+        Assert.False(obj.IsAlive);
+    }
+
+    [Fact]
+    public void ThrowingComponentIsLoggedOnceWithCountAndOthersStillRun()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        w.Create("Bad").AddComponent<RecordingComponent>(c => { c.Journal = j; c.ThrowInUpdate = new InvalidOperationException("boom"); });
+        w.Create("Good").AddComponent<RecordingComponent>(c => c.Journal = j);
+        w.Step(10);
+        Assert.Equal(10, j.Count(l => l == "Good.Update"));
+        Assert.Equal(1, w.LogLines.Count("Bad [RecordingComponent].OnUpdate threw"));
+        Assert.Equal(1, w.LogLines.Count("has thrown 10 times"));
+    }
+
+    [Fact]
+    public void ConstructionScopeWakesObjectsAfterFieldsAreSetInHierarchyOrder()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        using (w.World.Construct())
+        {
+            var root = w.Create("Root");
+            root.AddComponent<RecordingComponent>().Journal = j;
+            var child = w.Create("Child", root.Transform);
+            child.AddComponent<RecordingComponent>().Journal = j;
+            Assert.Empty(j);
+        }
+        Assert.Equal(["Root.Created", "Root.Enabled", "Child.Created", "Child.Enabled"], j);
+    }
+
+    [Fact]
+    public void ApplicationNotificationsReachEveryLiveComponent()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        w.Create("A").AddComponent<RecordingComponent>(c => c.Journal = j);
+        j.Clear();
+        w.World.RaiseApplicationPause(true);
+        w.World.RaiseApplicationPause(false);
+        w.Host.Quit();
+        Assert.Equal(["A.Paused", "A.Resumed", "A.Quit"], j);
+    }
+}
