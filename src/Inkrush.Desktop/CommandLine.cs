@@ -61,18 +61,18 @@ internal static class CommandLine
 
         var root = new RootCommand("Inkrush: an idle typing game. Keys type, letters fly, sheets sell.");
         foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption }) root.Options.Add(option);
-        framesOption.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a whole number of at least 1."); });
+        framesOption.Validators.Add(r => { if (Value<int?>(r) is <= 0) r.AddError("--frames must be a whole number of at least 1."); });
         secondsOption.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s) && s <= 1e7))
+            if (Value<double?>(r) is { } s && !(s > 0 && double.IsFinite(s) && s <= 1e7))
                 r.AddError("--seconds must be a positive number of game seconds (at most 10,000,000).");
         });
-        dataDirOption.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a folder."); });
+        dataDirOption.Validators.Add(r => { if (string.IsNullOrWhiteSpace(Value<string?>(r))) r.AddError("--data-dir needs a folder."); });
         screenshotOption.Validators.Add(r => CheckFile(r, "--screenshot", ".png"));
         reportOption.Validators.Add(r => CheckFile(r, "--report", null));
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headlessOption) && r.GetValue(screenshotOption) is not null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+            if (r.Children.Any(c => c is OptionResult o && o.Option == headlessOption) && r.Children.Any(c => c is OptionResult o && o.Option == screenshotOption)) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
         });
         root.SetAction(result =>
         {
@@ -106,6 +106,19 @@ internal static class CommandLine
         return result.Invoke();
     }
 
+    // A value that did not convert is already a parse error of its own; the range checks skip it.
+    private static T? Value<T>(OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
     private static (int, int)? ParseWindow(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
@@ -124,7 +137,7 @@ internal static class CommandLine
 
     private static void CheckFile(OptionResult r, string flag, string? extension)
     {
-        var path = r.GetValueOrDefault<string?>();
+        var path = Value<string?>(r);
         if (string.IsNullOrWhiteSpace(path))
         {
             r.AddError($"{flag} needs a file name.");

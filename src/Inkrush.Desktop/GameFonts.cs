@@ -8,7 +8,7 @@ internal sealed class GameFonts
     private GameFonts(string folder)
     {
         // The paper is laid out in pixels of its text image: rasterise big enough for a crisp page.
-        Typewriter = FontFace.FromFile(Path.Combine(folder, "CourierPrime-Regular.otf"), baseSize: 24);
+        Typewriter = FontFace.FromFile(Path.Combine(folder, "CourierPrime-Regular.otf"), baseSize: 26);
         Regular = FontFace.FromFile(Path.Combine(folder, "Lato-Regular.ttf"), baseSize: 48);
         Bold = FontFace.FromFile(Path.Combine(folder, "Lato-Bold.ttf"), baseSize: 48);
         Black = FontFace.FromFile(Path.Combine(folder, "Lato-Black.ttf"), baseSize: 96);

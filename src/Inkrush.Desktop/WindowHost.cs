@@ -17,7 +17,6 @@ internal static class WindowHost
     public const string Title = "Inkrush";
     private const float MaxStep = 0.25f;
     private const int BackgroundFps = 10;
-    private static readonly TimeSpan sleepGap = TimeSpan.FromSeconds(60);
 
     public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop)
     {
@@ -57,28 +56,16 @@ internal static class WindowHost
 
     private static void Loop(GameWorld world, RunOptions options, RunStats stats, StopSignal stop, Renderer renderer, RaylibInput input, int foregroundFps)
     {
-        var clock = (ManualWallClock)world.Time.WallClock;
+        var keeper = new WallClockKeeper(world, (ManualWallClock)world.Time.WallClock);
         var system = new SystemWallClock();
-
         long previous = Stopwatch.GetTimestamp();
-        DateTime lastWall = system.UtcNow;
-        clock.UtcNow = lastWall;
         bool quitting = false;
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
             if (Raylib.WindowShouldClose() || stop.Requested) quitting = true;
 
-            var now = system.UtcNow;
-            if (now - lastWall > sleepGap)
-            {
-                clock.UtcNow = lastWall;
-                world.RaiseApplicationPause(true);
-                clock.UtcNow = now;
-                world.RaiseApplicationPause(false);
-            }
-            clock.UtcNow = now;
-            lastWall = now;
+            keeper.Tick(system.UtcNow);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -80,7 +80,7 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
         int count = laid.Count;
         int key = label.Version;
         for (int i = 0; i < count; i++) key = HashCode.Combine(key, laid[i].Start, laid[i].Length);
-        var lines = text.Get(label, key, label, static (l, i) => l.Text.Substring(l.Lines[i].Start, l.Lines[i].Length), count);
+        var lines = text.Get(label, key, label, static (l, i) => l.Font!.DisplayedText(l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length)), count);
         var tint = Handedness.Color(label.Color);
         for (int i = 0; i < count; i++)
         {

@@ -49,8 +49,8 @@ internal static class LookDevScene
         var sun = world.CreateObject("Lamp light").AddComponent<DirectionalLight>(l =>
         {
             l.Color = new Color(1.0f, 0.93f, 0.82f);
-            l.Intensity = 0.95f;
-            l.Ambient = new Color(0.36f, 0.35f, 0.42f);
+            l.Intensity = 1.1f;
+            l.Ambient = new Color(0.29f, 0.28f, 0.35f);
         });
         sun.Transform.EulerAngles = new Vector3(52, 28, 0);
 
@@ -111,10 +111,10 @@ internal static class LookDevScene
         var board = world.CreateObject("Keyboard");
         board.Transform.Position = new Vector3(0, 0, -0.55f);
         var body = new Material("Keyboard body", Color.FromHex("#2C303B")) { Glossiness = 0.35f };
-        Solid(world, "Case", Meshes.RoundedBox(new Vector3(7.5f, 0.38f, 3.5f), 0.17f, 3), body, new Vector3(0, 0.19f, 0), board.Transform);
+        Solid(world, "Case", Meshes.RoundedBox(new Vector3(7.5f, 0.38f, 3.2f), 0.17f, 3), body, new Vector3(0.12f, 0.19f, 0.02f), board.Transform);
         var plate = new Material("Plate", Color.FromHex("#1E2129")) { Glossiness = 0.1f };
-        Solid(world, "Plate", Meshes.RoundedBox(new Vector3(7.1f, 0.05f, 3.1f), 0.02f, 1), plate, new Vector3(0, 0.38f, 0), board.Transform);
-        Shadow(world, shadow, new Vector3(0, 0, -0.05f), new Vector2(8.6f, 4.6f), board.Transform);
+        Solid(world, "Plate", Meshes.RoundedBox(new Vector3(7.1f, 0.05f, 2.84f), 0.02f, 1), plate, new Vector3(0.12f, 0.38f, 0.02f), board.Transform);
+        Shadow(world, shadow, new Vector3(0.12f, 0, -0.05f), new Vector2(8.6f, 4.3f), board.Transform);
 
         var capMesh = Meshes.RoundedBox(new Vector3(0.6f, 0.32f, 0.6f), 0.1f, 3, topScale: 0.84f);
         var spaceMesh = Meshes.RoundedBox(new Vector3(3.6f, 0.32f, 0.6f), 0.1f, 3, topScale: 0.97f);
@@ -184,7 +184,7 @@ internal static class LookDevScene
         }
 
         const int Columns = 4, SheetRows = 28;
-        const float Width = 2.6f, Height = 3.6f;
+        const float Width = 2.9f, Height = 4.03f;
         var image = new RenderImage("Live sheet", 576, 800) { Background = Color.FromHex("#FBF6EA") };
         var sheetMesh = Meshes.Grid(Width, Height, Columns, SheetRows);
         var paper = new Material("Paper", Color.White) { MainTexture = image, Glossiness = 0.05f };
@@ -196,9 +196,9 @@ internal static class LookDevScene
             l.Color = Color.FromHex("#26222E");
             l.Alignment = TextAlignment.Left;
             l.VerticalAlignment = VerticalAlignment.Top;
-            l.Offset = new Vector2(52, 60);
-            l.WrapWidth = 576 - 104;
-            l.LineSpacing = 0.32f;
+            l.Offset = new Vector2(50, 58);
+            l.WrapWidth = 576 - 100;
+            l.LineSpacing = 0.3f;
             l.TargetImage = image;
         });
         var bender = sheet.AddComponent<TypewriterSheet>(b =>

@@ -62,8 +62,12 @@ internal sealed class LookDevTypist : Component
     /// <summary>How much of the first sheet is already typed when the scene opens.</summary>
     public float StartTyped { get; set; } = 0.6f;
 
+    /// <summary>Stored-settings key of the balance, kept across runs (saved when the game quits or pauses).</summary>
+    public const string CoinsKey = "LookDev_Coins";
+
     protected override void OnStarted()
     {
+        Coins = World.Settings.GetFloat(CoinsKey, Coins);
         foreach (var cap in Caps) caps[cap.Letter] = cap;
         typed = (int)(Texts[0].Length * StartTyped);
         Sheet.Text = Texts[0][..typed];
@@ -90,6 +94,13 @@ internal sealed class LookDevTypist : Component
         shownCoins += (Coins - shownCoins) * Math.Clamp(World.Time.DeltaTime * 10f, 0, 1);
         if (MathF.Abs(Coins - shownCoins) < 0.5f) shownCoins = Coins;
         Refresh();
+    }
+
+    protected override void OnApplicationQuit() => World.Settings.SetFloat(CoinsKey, Coins);
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) World.Settings.SetFloat(CoinsKey, Coins);
     }
 
     private void PointAtCaps(InputState input, UserInterface ui)
