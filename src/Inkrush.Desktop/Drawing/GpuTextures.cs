@@ -124,7 +124,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (label is { Font: { } face })
         {
             var font = fonts.Get(face, label.FontSize);
-            var lines = text.Get(label, label.Version, label, static (l, i) => l.DisplayedLine(i), label.LineCount);
+            var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
             var tint = Handedness.Color(label.EffectiveColor);
             for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
         }

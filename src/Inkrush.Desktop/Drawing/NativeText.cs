@@ -1,11 +1,15 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Halvern.Engine;
 
 namespace Inkrush.Desktop.Drawing;
 
+/// <summary>Gives the characters of one line of an owner's text.</summary>
+internal delegate ReadOnlySpan<char> LineSource<in TState>(TState state, int index);
+
 /// <summary>
-/// Lines of text kept as UTF-8 in native memory for raylib, rebuilt only when their owner's version changes,
-/// so unchanged labels cost no marshalling per frame.
+/// Lines of text kept as UTF-8 in native memory for raylib. A line is marshalled again only when its characters
+/// change (typing a letter re-marshals one line, not the page); characters the font lacks become '?' on the way.
 /// </summary>
 internal sealed unsafe class NativeText : IDisposable
 {
@@ -13,9 +17,8 @@ internal sealed unsafe class NativeText : IDisposable
 
     private sealed class Entry
     {
-        public nint[] Lines = [];
-        public int Count;
-        public int Version = int.MinValue;
+        public readonly List<(nint Native, char[] Source, int Length)> Lines = [];
+        public nint[] Pointers = [];
         public long LastUsed;
     }
 
@@ -25,10 +28,8 @@ internal sealed unsafe class NativeText : IDisposable
 
     public void BeginFrame() => frame++;
 
-    /// <summary>
-    /// The native lines of <paramref name="owner"/>; <paramref name="line"/> supplies them when the version moved.
-    /// </summary>
-    public Lines Get<TState>(object owner, int version, TState state, Func<TState, int, string> line, int count)
+    /// <summary>The native lines of <paramref name="owner"/>, refreshed line by line from <paramref name="line"/>.</summary>
+    public Lines Get<TState>(object owner, FontFace font, TState state, LineSource<TState> line, int count)
     {
         if (!entries.TryGetValue(owner, out var e))
         {
@@ -36,24 +37,45 @@ internal sealed unsafe class NativeText : IDisposable
             entries[owner] = e;
         }
         e.LastUsed = frame;
-        if (e.Version != version || e.Count != count)
+        while (e.Lines.Count > count)
         {
-            Free(e);
-            e.Lines = new nint[count];
-            for (int i = 0; i < count; i++) e.Lines[i] = Utf8(line(state, i));
-            e.Count = count;
-            e.Version = version;
+            NativeMemory.Free((void*)e.Lines[^1].Native);
+            e.Lines.RemoveAt(e.Lines.Count - 1);
         }
-        return new Lines(e.Lines, e.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var source = line(state, i);
+            if (i < e.Lines.Count)
+            {
+                var (native, old, length) = e.Lines[i];
+                if (source.SequenceEqual(old.AsSpan(0, length))) continue;
+                NativeMemory.Free((void*)native);
+                e.Lines[i] = Make(source, font, old);
+            }
+            else
+            {
+                e.Lines.Add(Make(source, font, null));
+            }
+        }
+        if (e.Pointers.Length != count) e.Pointers = new nint[count];
+        for (int i = 0; i < count; i++) e.Pointers[i] = e.Lines[i].Native;
+        return new Lines(e.Pointers, count);
     }
 
-    private static nint Utf8(string s)
+    private static (nint, char[], int) Make(ReadOnlySpan<char> source, FontFace font, char[]? reuse)
     {
-        int n = Encoding.UTF8.GetByteCount(s);
-        var p = (byte*)NativeMemory.Alloc((nuint)n + 1);
-        Encoding.UTF8.GetBytes(s, new Span<byte>(p, n));
+        var copy = reuse is not null && reuse.Length >= source.Length ? reuse : new char[Math.Max(16, source.Length * 2)];
+        source.CopyTo(copy);
+        // At most four bytes a character, plus the terminator.
+        var p = (byte*)NativeMemory.Alloc((nuint)(source.Length * 4 + 1));
+        int n = 0;
+        foreach (var rune in source.EnumerateRunes())
+        {
+            var shown = new Rune(font.Displayed(rune.Value));
+            n += shown.EncodeToUtf8(new Span<byte>(p + n, 4));
+        }
         p[n] = 0;
-        return (nint)p;
+        return ((nint)p, copy, source.Length);
     }
 
     public void Sweep()
@@ -72,9 +94,8 @@ internal sealed unsafe class NativeText : IDisposable
 
     private static void Free(Entry e)
     {
-        foreach (var p in e.Lines) NativeMemory.Free((void*)p);
-        e.Lines = [];
-        e.Count = 0;
+        foreach (var l in e.Lines) NativeMemory.Free((void*)l.Native);
+        e.Lines.Clear();
     }
 
     public void Dispose()

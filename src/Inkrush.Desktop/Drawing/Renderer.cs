@@ -136,7 +136,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             if (label.TargetImage is not null || label.Font is not { } face || label.Text.Length == 0) continue;
             var font = fonts.GetWorld(face);
-            var lines = text.Get(label, label.Version, label, static (l, i) => l.DisplayedLine(i), label.LineCount);
+            var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
             var tint = Handedness.Color(label.EffectiveColor);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));

@@ -76,11 +76,8 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
         float px = label.FontSize * scale;
         var font = fonts.Get(face, px);
         var origin = label.ScreenRect.Min;
-        var laid = label.Lines;
-        int count = laid.Count;
-        int key = label.Version;
-        for (int i = 0; i < count; i++) key = HashCode.Combine(key, laid[i].Start, laid[i].Length);
-        var lines = text.Get(label, key, label, static (l, i) => l.Font!.DisplayedText(l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length)), count);
+        int count = label.LineCount;
+        var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), count);
         var tint = Handedness.Color(label.Color);
         for (int i = 0; i < count; i++)
         {

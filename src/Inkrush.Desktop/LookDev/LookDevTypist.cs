@@ -184,20 +184,26 @@ internal sealed class LookDevTypist : Component
         World.Audio().PlayOneShot(Sounds.Coin, 0.8f);
     }
 
+    // Texts change only when their numbers do, so a steady frame builds no strings.
+    private (long Coins, float Rate, int Sheet, int Percent, float Buy, float Faster) shownValues = (-1, -1, -1, -1, -1, -1);
+
     private void Refresh()
     {
         var inv = CultureInfo.InvariantCulture;
-        CoinText.Text = MathF.Floor(shownCoins).ToString("N0", inv);
-        RateText.Text = string.Create(inv, $"COINS   +{LettersPerSecond * CoinsPerLetter:0.0} / s");
         var text = Texts[textIndex];
         float done = text.Length == 0 ? 1 : typed / (float)text.Length;
-        SheetTitle.Text = string.Create(inv, $"Sheet {SheetNumber}");
-        SheetPercent.Text = string.Create(inv, $"{done * 100:0}%");
+        var now = ((long)MathF.Floor(shownCoins), LettersPerSecond * CoinsPerLetter, SheetNumber, (int)MathF.Round(done * 100), buyPrice, fasterPrice);
         Progress.SetValueWithoutNotify(done);
         BuyKey.Interactable = Coins >= buyPrice;
         Faster.Interactable = Coins >= fasterPrice;
-        BuyPrice.Text = string.Create(inv, $"{buyPrice:N0} coins");
-        FasterPrice.Text = string.Create(inv, $"{fasterPrice:N0} coins");
+        if (now == shownValues) return;
+        if (now.Item1 != shownValues.Coins) CoinText.Text = now.Item1.ToString("N0", inv);
+        if (now.Item2 != shownValues.Rate) RateText.Text = string.Create(inv, $"COINS   +{now.Item2:0.0} / s");
+        if (now.SheetNumber != shownValues.Sheet) SheetTitle.Text = string.Create(inv, $"Sheet {SheetNumber}");
+        if (now.Item4 != shownValues.Percent) SheetPercent.Text = string.Create(inv, $"{now.Item4}%");
+        if (now.buyPrice != shownValues.Buy) BuyPrice.Text = string.Create(inv, $"{buyPrice:N0} coins");
+        if (now.fasterPrice != shownValues.Faster) FasterPrice.Text = string.Create(inv, $"{fasterPrice:N0} coins");
+        shownValues = now;
     }
 }
 

@@ -45,7 +45,7 @@ internal sealed class TypewriterSheet : Component
 
     private void Bend(float typingV)
     {
-        const float Lean = 0.22f, Curl = 0.3f;
+        const float Lean = 0.2f, Curl = 0.42f;
         var v = Sheet.Vertices;
         int row = Columns + 1;
         for (int r = 0; r <= Rows; r++)
