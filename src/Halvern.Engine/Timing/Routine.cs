@@ -24,12 +24,12 @@ public sealed class Routine
 
     public Component Owner { get; }
 
-    /// <summary>Not finished, not stopped, and its owner's object neither destroyed nor deactivated since the start.</summary>
+    /// <summary>Not finished, not stopped, and its owner neither destroyed (or asked to be) nor deactivated since the start.</summary>
     public bool IsRunning => !finished && !OwnerGone;
 
     internal bool IsFinished => finished;
 
-    internal bool OwnerGone => Owner.IsDestroyed || Owner.GameObject.IsDestroyed
+    internal bool OwnerGone => Owner.IsDestroyRequested || Owner.GameObject.IsDestroyRequested
         || Owner.DeactivationCount != deactivationsAtStart || !Owner.GameObject.ActiveInHierarchy;
 
     // The wait in progress: what was yielded, the frame it was yielded in, and the time or frame it ends at.

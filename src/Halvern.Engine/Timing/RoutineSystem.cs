@@ -42,7 +42,7 @@ public sealed class RoutineSystem
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        if (owner.IsDestroyed || owner.GameObject.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        if (owner.IsDestroyRequested || owner.GameObject.IsDestroyRequested || !owner.GameObject.ActiveInHierarchy)
         {
             world.Log.Error($"A routine cannot start on {Describe(owner)}: its object is inactive or destroyed.");
             return new Routine(owner, body, finished: true);

@@ -31,7 +31,14 @@ public readonly struct Tween : IEquatable<Tween>
 
     public object? Owner => Live?.Owner;
 
-    internal TweenNode? Live => node is not null && node.Version == version && node.State == TweenState.Alive ? node : null;
+    // A tween whose object has been destroyed is killed at the next tween update; until then it already reads as ended.
+    internal TweenNode? Live => node is not null && node.Version == version && node.State == TweenState.Alive && !Root(node).IsCutOff ? node : null;
+
+    private static TweenNode Root(TweenNode n)
+    {
+        while (n.Parent is not null) n = n.Parent;
+        return n;
+    }
 
     internal TweenNode Require() => Live ?? throw new InvalidOperationException(node is null
         ? "This tween handle is empty."

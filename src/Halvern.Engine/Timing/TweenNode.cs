@@ -117,7 +117,8 @@ internal sealed class TweenNode
 
     public double TotalDuration => Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops;
 
-    public bool IsCutOff => (Link is not null && Link.IsDestroyed) || (Target is not null && Target.GameObject.IsDestroyed);
+    /// <summary>Its bound object or its target's object is destroyed, or about to be at the end of this frame.</summary>
+    public bool IsCutOff => (Link is not null && Link.IsDestroyRequested) || (Target is not null && Target.GameObject.IsDestroyRequested);
 
     public float EaseAt(float t) => Curve is not null ? Curve.Evaluate(t) : Easing.Evaluate(Ease, t);
 
@@ -218,7 +219,7 @@ internal sealed class TweenNode
     /// <summary>Writes the value at eased progress <paramref name="e"/> (0 start, 1 end; may overshoot).</summary>
     public void Apply(float e)
     {
-        if (Target is not null && Target.GameObject.IsDestroyed) return;
+        if (Target is not null && Target.GameObject.IsDestroyRequested) return;
         switch (Kind)
         {
             case TweenKind.Float:

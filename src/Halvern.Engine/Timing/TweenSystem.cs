@@ -50,7 +50,7 @@ public sealed class TweenSystem
             int n = 0;
             foreach (var r in roots)
             {
-                if (r is not null && r.State == TweenState.Alive) n++;
+                if (r is not null && r.State == TweenState.Alive && !r.IsCutOff) n++;
             }
             return n;
         }
@@ -133,7 +133,8 @@ public sealed class TweenSystem
             {
                 var r = roots[i];
                 if (r is null || r.State != TweenState.Alive || !Equals(r.Owner, owner)) continue;
-                if (Kill(r, complete)) killed++;
+                if (r.IsCutOff) Kill(r, false); // already ended by its object's destruction
+                else if (Kill(r, complete)) killed++;
             }
         }
         finally
@@ -148,7 +149,7 @@ public sealed class TweenSystem
     {
         foreach (var r in roots)
         {
-            if (r is not null && r.State == TweenState.Alive && Equals(r.Owner, owner)) return true;
+            if (r is not null && r.State == TweenState.Alive && !r.IsCutOff && Equals(r.Owner, owner)) return true;
         }
         return false;
     }
