@@ -1,8 +1,10 @@
+using Halvern.Engine;
+
 namespace Halvern.Draggables;
 
 /// <summary>An item that is dragged between slots of type <typeparamref name="TSlot"/>.</summary>
 public interface IDraggableUser<T, TSlot>
-    where T : class, IDraggableUser<T, TSlot>
+    where T : Component, IDraggableUser<T, TSlot>
     where TSlot : BaseDraggableSlot<T, TSlot>
 {
     Draggable Draggable { get; }
