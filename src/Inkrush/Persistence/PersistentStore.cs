@@ -217,8 +217,8 @@ public sealed class PersistentStore
         {
             GuardUnreadable(name, keyPaths);
             // The flushed copy goes first, so a crash in between cannot bring the value back.
-            File.Delete(keyPaths.Flushed);
-            File.Delete(keyPaths.Live);
+            DeleteIfExists(keyPaths.Flushed);
+            DeleteIfExists(keyPaths.Live);
         }
         catch (Exception ex) when (IsFileError(ex))
         {
@@ -440,7 +440,7 @@ public sealed class PersistentStore
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            File.Delete(keyPaths.Flushed);
+            DeleteIfExists(keyPaths.Flushed);
             return;
         }
         if (length <= 0) return;
@@ -650,6 +650,18 @@ public sealed class PersistentStore
     }
 
     private const string TooLarge = "is too large to be a stored value";
+
+    private static void DeleteIfExists(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Nothing there to delete.
+        }
+    }
 
     private static bool IsFileError(Exception ex) => ex is IOException or UnauthorizedAccessException;
 

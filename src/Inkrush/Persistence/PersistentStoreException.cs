@@ -4,7 +4,7 @@ namespace PersistentSO;
 public sealed class PersistentStoreException : IOException
 {
     public PersistentStoreException(string filePath, string cause, Exception? innerException = null)
-        : base($"Persistent value file '{filePath}' {cause}.", innerException)
+        : base($"Persistent value file '{filePath}' {cause.TrimEnd('.')}.", innerException)
     {
         FilePath = filePath;
         Cause = cause;
