@@ -37,7 +37,7 @@ public static class TextLayout
     private static void WrapParagraph(FontFace font, string text, int start, int end, float size, float wrap, float spacing, List<TextLine> lines)
     {
         int lineStart = start, lineEnd = start;
-        int i = start;
+        int i = start, before = lines.Count;
         while (i < end)
         {
             int wordEnd = i;
@@ -70,7 +70,9 @@ public static class TextLayout
             }
             i = SkipSpaces(text, wordEnd, end);
         }
-        lines.Add(new TextLine(lineStart, lineEnd - lineStart, Width(font, text, lineStart, lineEnd, size, spacing)));
+        // The rest of the paragraph, unless a split already took it all (an empty paragraph still is a line).
+        if (lineEnd > lineStart || lines.Count == before)
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, Width(font, text, lineStart, lineEnd, size, spacing)));
     }
 
     private static int SkipSpaces(string text, int i, int end)
