@@ -117,8 +117,16 @@ internal sealed class TweenNode
 
     public double TotalDuration => Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops;
 
-    /// <summary>Its bound object or its target's object is destroyed, or about to be at the end of this frame.</summary>
-    public bool IsCutOff => (Link is not null && Link.IsDestroyRequested) || (Target is not null && Target.GameObject.IsDestroyRequested);
+    /// <summary>Its bound object, its owner (when that is a scene object, component or transform) or its target's
+    /// object is destroyed, or about to be at the end of this frame.</summary>
+    public bool IsCutOff => (Link is not null && Link.IsDestroyRequested)
+        || (Target is not null && Target.GameObject.IsDestroyRequested)
+        || Owner switch
+        {
+            EngineObject o => o.IsDestroyRequested,
+            Transform t => t.GameObject.IsDestroyRequested,
+            _ => false,
+        };
 
     public float EaseAt(float t) => Curve is not null ? Curve.Evaluate(t) : Easing.Evaluate(Ease, t);
 

@@ -12,9 +12,11 @@ namespace Halvern.Engine;
 /// in the order they were made; callbacks that fall due together run in timeline order, those at the same moment
 /// in the order they were added.</para>
 /// <para>Every root has an owner (<see cref="Kill(object, bool)"/> ends them by owner) and may be bound to an
-/// object: it is killed, without completion, when that object is destroyed. A bound tween keeps playing while its
-/// object is inactive; the link watches destruction only. A move on a transform also stops when the transform's
-/// object is destroyed. Items nested in a sequence belong to it: their owner and link are not consulted.</para>
+/// object: it is killed, without completion, when that object is destroyed (as soon as its destruction is asked
+/// for). A bound tween keeps playing while its object is inactive; the link watches destruction only. A tween
+/// also stops, the same way, when its owner is a scene object, component or transform that is destroyed, and a
+/// move on a transform when the transform's object is. Items nested in a sequence belong to it: their owner and
+/// link are not consulted.</para>
 /// <para>Killing with completion sets every move, nested ones included, to its end value and runs the completion
 /// actions (inner ones first, in timeline order), but not the timed callbacks that were not reached yet.</para>
 /// <para>Starting, running and ending tweens allocates nothing once the pools hold enough nodes

@@ -113,6 +113,8 @@ public class KillTests
         var bound = MoveA(w.World.Tweens(), p, 1f, 1f).BoundTo(holder).OnComplete(p.Note("done"));
         var target = w.Create("Target").Transform;
         var onTarget = target.LocalMoveTo(Vector3.One, 1f);
+        var owner = w.Create("Owner");
+        var owned = MoveB(w.World.Tweens(), p, 1f, 1f).OwnedBy(owner);
         w.Step();
 
         holder.SetActive(false);
@@ -121,9 +123,10 @@ public class KillTests
 
         w.World.Destroy(holder);
         w.World.Destroy(target.GameObject);
+        w.World.Destroy(owner);
+        Assert.False(bound.IsActive || onTarget.IsActive || owned.IsActive);
         w.Step();
-        Assert.False(bound.IsActive);
-        Assert.False(onTarget.IsActive);
+        Assert.Equal(0, w.World.Tweens().ActiveCount);
         Assert.Empty(p.Log);
         Assert.True(p.A < 0.6f);
     }
