@@ -64,6 +64,9 @@ public sealed partial class GameWorld
     /// <summary>Raised before components get OnApplicationPause (engine systems flush their files here).</summary>
     public event Action<bool>? ApplicationPaused;
 
+    /// <summary>Raised after components got OnApplicationPause, so what they wrote on pausing is flushed too.</summary>
+    public event Action<bool>? ApplicationPauseHandled;
+
     public event Action<bool>? ApplicationFocused;
 
     /// <summary>Raised after components got OnApplicationQuit.</summary>
@@ -227,6 +230,7 @@ public sealed partial class GameWorld
     {
         ApplicationPaused?.Invoke(paused);
         Lifecycle.Broadcast(Lifecycle.Callback.Pause, paused);
+        ApplicationPauseHandled?.Invoke(paused);
         if (paused) Settings.SaveIfDirty();
     }
 
