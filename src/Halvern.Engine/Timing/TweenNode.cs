@@ -7,6 +7,7 @@ internal enum TweenKind : byte
     Float,
     Vector3,
     Vector4,
+    Color,
     Position,
     LocalPosition,
     LocalScale,
@@ -196,6 +197,10 @@ internal sealed class TweenNode
             case TweenKind.Vector4:
                 From = ((ValueAccess<Vector4>)Access!).Get(AccessState, Getter!);
                 break;
+            case TweenKind.Color:
+                var c = ((ValueAccess<Color>)Access!).Get(AccessState, Getter!);
+                From = new Vector4(c.R, c.G, c.B, c.A);
+                break;
             case TweenKind.Position:
             case TweenKind.Jump:
                 From = new Vector4(Target!.Position, 0);
@@ -238,6 +243,10 @@ internal sealed class TweenNode
                 break;
             case TweenKind.Vector4:
                 ((ValueAccess<Vector4>)Access!).Set(AccessState, Setter!, From + (To - From) * e);
+                break;
+            case TweenKind.Color:
+                var v = From + (To - From) * e;
+                ((ValueAccess<Color>)Access!).Set(AccessState, Setter!, new Color(v.X, v.Y, v.Z, v.W));
                 break;
             case TweenKind.Position:
                 Target!.Position = Masked(Target.Position, Lerp3(e));

@@ -132,6 +132,26 @@ public class KillTests
     }
 
     [Fact]
+    public void NestedPartWhoseObjectIsDestroyedIsSkippedWhileTheRestPlaysOn()
+    {
+        using var w = new TestWorld();
+        var t = w.World.Tweens();
+        var p = new Probe();
+        Sequence Press(GameObject key) => t.Sequence(key).BoundTo(key)
+            .Append(key.Transform.LocalMoveYTo(-0.4f, 0.1f))
+            .AppendCallback(p.Note($"{key.Name} pressed"))
+            .Append(key.Transform.LocalMoveYTo(0f, 0.1f))
+            .OnComplete(p.Note($"{key.Name} done"));
+        var (q, e) = (w.Create("Q"), w.Create("E"));
+        var all = t.Sequence(p).Append(Press(q)).Join(Press(e)).OnComplete(p.Note("all done"));
+        w.Step(2);
+        w.World.Destroy(q);
+        w.StepSeconds(0.3f);
+        Assert.Equal(["E pressed", "E done", "all done"], p.Log);
+        Assert.False(all.IsActive);
+    }
+
+    [Fact]
     public void DelayedCallRunsOnceOnTimeAndEarlyOnlyWhenCompleted()
     {
         using var w = new TestWorld();
