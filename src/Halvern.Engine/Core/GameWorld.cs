@@ -4,7 +4,7 @@ namespace Halvern.Engine;
 /// One running game: time, scenes, objects, assets, stored settings, the data folder, the log and random
 /// numbers, plus whatever engine systems (tweens, routines, physics, input, presentation) attach themselves as
 /// services. No state is static, so tests run many worlds side by side.
-/// <para>A frame (<see cref="Step"/>): scene operations → <see cref="FramePhase.Input"/> → fixed steps
+/// <para>A frame (<see cref="Step"/>): scene operations → scripted input → <see cref="FramePhase.Input"/> → fixed steps
 /// (OnFixedUpdate, then <see cref="FramePhase.FixedStep"/>) → OnStarted → OnUpdate → routines → tweens →
 /// triggers → <see cref="FramePhase.EndOfFrame"/> → deferred destruction → settings autosave.</para>
 /// </summary>
@@ -63,6 +63,9 @@ public sealed partial class GameWorld
 
     /// <summary>Raised before components get OnApplicationPause (engine systems flush their files here).</summary>
     public event Action<bool>? ApplicationPaused;
+
+    /// <summary>Raised after components got OnApplicationPause, so what they wrote on pausing is flushed too.</summary>
+    public event Action<bool>? ApplicationPauseHandled;
 
     public event Action<bool>? ApplicationFocused;
 
@@ -171,6 +174,7 @@ public sealed partial class GameWorld
         if (!(realDeltaSeconds >= 0f) || !float.IsFinite(realDeltaSeconds)) throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame lasts a finite, non-negative time.");
         Time.BeginFrame(realDeltaSeconds);
         Scenes.Tick();
+        Run(FramePhase.WriteInput);
         Run(FramePhase.Input);
         while (Time.NextFixedStep())
         {
@@ -227,6 +231,7 @@ public sealed partial class GameWorld
     {
         ApplicationPaused?.Invoke(paused);
         Lifecycle.Broadcast(Lifecycle.Callback.Pause, paused);
+        ApplicationPauseHandled?.Invoke(paused);
         if (paused) Settings.SaveIfDirty();
     }
 

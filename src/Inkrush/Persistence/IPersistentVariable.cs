@@ -1,0 +1,6 @@
+namespace PersistentSO;
+
+public interface IPersistentVariable
+{
+    void Reset();
+}

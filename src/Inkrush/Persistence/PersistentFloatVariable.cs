@@ -1,0 +1,3 @@
+namespace PersistentSO;
+
+public class PersistentFloatVariable : PersistentVariable<float>;

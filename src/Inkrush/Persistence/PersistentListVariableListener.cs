@@ -1,0 +1,3 @@
+namespace PersistentSO;
+
+public class PersistentListVariableListener<T> : PersistentVariableListener<List<T>>;

@@ -1,0 +1,3 @@
+namespace PersistentSO;
+
+public class PersistentStringVariableListener : PersistentVariableListener<string>;

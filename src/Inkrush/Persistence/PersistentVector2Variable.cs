@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PersistentSO;
+
+public class PersistentVector2Variable : PersistentVariable<Vector2>;

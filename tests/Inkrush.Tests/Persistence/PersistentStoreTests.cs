@@ -1,0 +1,331 @@
+using System.Text;
+using Halvern.Testing;
+using PersistentSO;
+using Guid = PersistentSO.Guid;
+
+namespace Inkrush.Tests.Persistence;
+
+public class PersistentStoreTests
+{
+    [Fact]
+    public void Load_of_a_new_key_creates_folder_and_file_with_the_initial_value()
+    {
+        using var t = new TestWorld();
+        Assert.False(PersistentSOHelper.ExistsAny(t.World));
+        Assert.Equal(7, PersistentSOHelper.Load(t.World, StoreFiles.KeyA, 7));
+        Assert.Equal(Path.Join(t.DataPath, "PersistentSO"), PersistentSOHelper.SaveFolderPath(t.World));
+        Assert.Equal(Path.Join(t.DataPath, "PersistentSO", StoreFiles.KeyA + ".dat"), PersistentSOHelper.CombineSavePath(t.World, StoreFiles.KeyA));
+        Assert.True(PersistentSOHelper.FileExists(t.World, StoreFiles.KeyA));
+        Assert.Equal("{\"Value\":7}", StoreFiles.DecodeIndependently(t.Bytes(StoreFiles.KeyA)));
+    }
+
+    [Fact]
+    public void An_empty_file_gives_the_initial_value_itself_and_stays_empty()
+    {
+        using var t = new TestWorld();
+        t.Plant(StoreFiles.KeyA, []);
+        var initial = new List<int> { 1 };
+        Assert.Same(initial, t.Store().Load(StoreFiles.KeyA, initial));
+        Assert.Equal(0, new FileInfo(t.FileOf(StoreFiles.KeyA)).Length);
+        Assert.Empty(t.KeptCopies());
+        Assert.Equal(0, t.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Reference_values_are_fresh_objects_on_every_load()
+    {
+        using var t = new TestWorld();
+        t.Store().Save(StoreFiles.KeyA, new List<string> { "a" });
+        var first = t.Store().Load(StoreFiles.KeyA, new List<string>());
+        first.Add("b");
+        var second = t.Store().Load(StoreFiles.KeyA, new List<string>());
+        Assert.NotSame(first, second);
+        Assert.Equal(["a"], second);
+    }
+
+    [Fact]
+    public void ClearAll_removes_the_folder_and_the_next_load_brings_it_back()
+    {
+        using var t = new TestWorld();
+        PersistentSOHelper.ClearAll(t.World);
+        PersistentSOHelper.Save(t.World, StoreFiles.KeyA, 3);
+        PersistentSOHelper.Save(t.World, StoreFiles.KeyB, "x");
+        t.World.RaiseApplicationPause(true);
+        PersistentSOHelper.ClearAll(t.World);
+        Assert.False(PersistentSOHelper.ExistsAny(t.World));
+        Assert.False(Directory.Exists(Path.Join(t.DataPath, "PersistentSO.deleting")));
+        Assert.Equal(9, PersistentSOHelper.Load(t.World, StoreFiles.KeyA, 9));
+        Assert.True(PersistentSOHelper.ExistsAny(t.World));
+
+        // No flushed copy outlives the wipe to bring an old value back at the next start.
+        using var again = t.Restart();
+        Assert.Equal("", again.Store().Load(StoreFiles.KeyB, ""));
+    }
+
+    [Fact]
+    public void Clear_deletes_one_key_and_ignores_a_key_without_file()
+    {
+        using var t = new TestWorld();
+        t.Store().Clear(StoreFiles.KeyA);
+        t.Store().Save(StoreFiles.KeyA, 1);
+        t.Store().Save(StoreFiles.KeyB, 2);
+        t.Store().Flush();
+        t.Store().Clear(StoreFiles.KeyA);
+        Assert.False(t.Store().FileExists(StoreFiles.KeyA));
+        Assert.True(t.Store().FileExists(StoreFiles.KeyB));
+        using var again = t.Restart();
+        Assert.Equal(0, again.Store().Load(StoreFiles.KeyA, 0));
+    }
+
+    [Fact]
+    public void GetAllGuids_lists_the_files_and_fails_on_a_name_that_is_not_a_key()
+    {
+        using var t = new TestWorld();
+        Assert.Empty(t.Store().GetAllGuids());
+        t.Store().Save(StoreFiles.KeyA, 1);
+        t.Store().Save(StoreFiles.KeyB.ToLowerInvariant(), 2);
+        t.World.RaiseApplicationPause(true);
+        var guids = t.Store().GetAllGuids();
+        Assert.Equal(2, guids.Count);
+        Assert.Contains(new Guid(1, 2, 3, 0xABCDEF01), guids);
+        Assert.Contains(new Guid(StoreFiles.KeyB), guids);
+
+        File.WriteAllText(Path.Join(t.Store().SaveFolderPath, "notes.txt"), "hello");
+        var ex = Assert.Throws<PersistentStoreException>(() => t.Store().GetAllGuids());
+        Assert.EndsWith("notes.txt", ex.FilePath, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("ABC")]
+    [InlineData("000000010000000200000003ABCDEF0")]
+    [InlineData("000000010000000200000003ABCDEF012")]
+    [InlineData("00000001-00000002-00000003-ABCDEF01")]
+    [InlineData("000000010000000200000003ABCDEF0G")]
+    [InlineData("../../../../../../../../etc/pass")]
+    [InlineData("000000010000000200000003ABCDEF/1")]
+    [InlineData(" 00000001000000020000000ABCDEF01")]
+    public void Anything_but_32_hex_digits_is_refused_as_a_key(string key)
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        Assert.Throws<ArgumentException>(() => store.Save(key, 1));
+        Assert.Throws<ArgumentException>(() => store.Load(key, 1));
+        Assert.Throws<ArgumentException>(() => store.Clear(key));
+        Assert.Throws<ArgumentException>(() => store.FileExists(key));
+        Assert.Throws<ArgumentException>(() => store.CombineSavePath(key));
+        Assert.False(Directory.Exists(store.SaveFolderPath) && Directory.EnumerateFileSystemEntries(store.SaveFolderPath).Any(e => !Path.GetFileName(e).StartsWith('.')));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var good = Encoding.UTF8.GetBytes("{\"Value\":12345}");
+        var file = new byte[PersistentFileFormat.MaxEncodedSize(good.Length)];
+        file = file[..PersistentFileFormat.Encode(good, file)];
+        var badJson = Encoding.UTF8.GetBytes("{\"Value\":");
+        var badJsonFile = new byte[PersistentFileFormat.MaxEncodedSize(badJson.Length)];
+        badJsonFile = badJsonFile[..PersistentFileFormat.Encode(badJson, badJsonFile)];
+        var random = new byte[100];
+        new Random(5).NextBytes(random);
+        var badUtf8 = (byte[])file.Clone();
+        badUtf8[30] = 0xFF;
+        return new TheoryData<string, byte[]>
+        {
+            { "zero-filled", new byte[64] },
+            { "header only", file[..22] },
+            { "truncated JSON", file[..30] },
+            { "cut before the end record", file[..^1] },
+            { "bytes after the end record", [.. file, 0x00] },
+            { "bad JSON after a good header", badJsonFile },
+            { "text that is not UTF-8", badUtf8 },
+            { "random bytes", random },
+            { "a string where an int is stored", EncodeJson("{\"Value\":\"12\"}") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_an_error_is_kept_aside_and_the_variable_falls_back(string damage, byte[] bytes)
+    {
+        using var first = new TestWorld();
+        first.Plant(StoreFiles.KeyA, bytes);
+
+        using var t = first.Restart();
+        var clicks = t.World.Assets.Create<PersistentIntVariable>("Clicks", v =>
+        {
+            v.guid = new Guid(StoreFiles.KeyA);
+            v.guidInitialized = true;
+            v.initialValue = 4;
+        });
+
+        var ex = Assert.Throws<PersistentStoreException>(() => t.Store().Load(StoreFiles.KeyA, 0));
+        Assert.Equal(t.FileOf(StoreFiles.KeyA), ex.FilePath);
+        Assert.Contains(t.FileOf(StoreFiles.KeyA), ex.Message, StringComparison.Ordinal);
+        Assert.False(string.IsNullOrEmpty(ex.Cause), damage);
+        Assert.Throws<PersistentStoreException>(() => t.Store().Load(StoreFiles.KeyA, 0));
+
+        t.LogLines.Clear();
+        Assert.Equal(4, clicks.Value);
+        Assert.Equal(4, clicks.Value);
+        Assert.Equal(4, (int)clicks);
+        Assert.Single(t.LogLines.Errors);
+        Assert.Contains("Clicks", t.LogLines.Errors.First(), StringComparison.Ordinal);
+
+        var kept = Assert.Single(t.KeptCopies());
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.StartsWith(StoreFiles.KeyA, Path.GetFileName(kept), StringComparison.Ordinal);
+
+        clicks.Add(1);
+        Assert.Equal(5, clicks.Value);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(t.KeptCopies())));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_kept_aside_before_a_first_write_replaces_it()
+    {
+        using var first = new TestWorld();
+        var bytes = new byte[40];
+        first.Plant(StoreFiles.KeyA, bytes);
+        using var t = first.Restart();
+        t.Store().Save(StoreFiles.KeyA, 1);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(t.KeptCopies())));
+
+        // The same damaged file seen again is not copied twice.
+        t.Plant(StoreFiles.KeyA, bytes);
+        Assert.Throws<PersistentStoreException>(() => t.Store().Load(StoreFiles.KeyA, 0));
+        Assert.Single(t.KeptCopies());
+    }
+
+    [Fact]
+    public void Leftovers_of_a_crash_are_cleared_at_the_first_access()
+    {
+        using var first = new TestWorld();
+        first.Store().Save(StoreFiles.KeyA, 5);
+        var tmp = Path.Join(first.Store().SaveFolderPath, ".tmp");
+        File.WriteAllBytes(Path.Join(tmp, StoreFiles.KeyA + ".dat.tmp"), [0, 1, 2]);
+        var halfWipe = Path.Join(first.DataPath, "PersistentSO.deleting");
+        Directory.CreateDirectory(halfWipe);
+        File.WriteAllText(Path.Join(halfWipe, StoreFiles.KeyB + ".dat"), "old");
+
+        using var t = first.Restart();
+        Assert.Equal(5, t.Store().Load(StoreFiles.KeyA, 0));
+        Assert.Empty(Directory.GetFiles(tmp));
+        Assert.False(Directory.Exists(halfWipe));
+        Assert.Single(t.Store().GetAllGuids());
+    }
+
+    [Fact]
+    public void Writes_reach_the_disk_on_pause_on_quit_and_otherwise_at_most_every_interval()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        store.FlushIntervalSeconds = 2f;
+        var flushed = Path.Join(store.SaveFolderPath, ".flushed", StoreFiles.KeyA + ".dat");
+        int FlushedValue() => File.Exists(flushed) ? int.Parse(StoreFiles.DecodeIndependently(File.ReadAllBytes(flushed))[9..^1], System.Globalization.CultureInfo.InvariantCulture) : -1;
+
+        store.Save(StoreFiles.KeyA, 1);
+        t.Step();
+        Assert.Equal(1, FlushedValue());
+        Assert.False(store.HasUnflushedWrites);
+
+        store.Save(StoreFiles.KeyA, 2);
+        t.StepSeconds(1.5f);
+        Assert.Equal(1, FlushedValue());
+        t.StepSeconds(0.6f);
+        Assert.Equal(2, FlushedValue());
+
+        store.Save(StoreFiles.KeyA, 3);
+        t.World.RaiseApplicationPause(true);
+        Assert.Equal(3, FlushedValue());
+
+        store.Save(StoreFiles.KeyA, 4);
+        t.Host.Quit();
+        Assert.Equal(4, FlushedValue());
+    }
+
+    [Fact]
+    public void What_a_variable_writes_while_pausing_is_flushed_by_that_pause()
+    {
+        using var t = new TestWorld();
+        var lastPlay = t.World.Assets.Create<PersistentStringVariable>("LastPlayTime");
+        t.Create<PauseWriter>("writer", w => w.variable = lastPlay);
+        t.Step();
+        t.World.RaiseApplicationPause(true);
+        Assert.False(t.Store().HasUnflushedWrites);
+    }
+
+    private sealed class PauseWriter : Halvern.Engine.Component
+    {
+        public PersistentStringVariable? variable;
+
+        protected override void OnApplicationPause(bool paused)
+        {
+            if (paused) variable!.Value = "left";
+        }
+    }
+
+    [Theory]
+    [InlineData("zeros")]
+    [InlineData("empty")]
+    [InlineData("missing")]
+    public void A_file_a_power_cut_broke_is_restored_from_its_flushed_copy(string damage)
+    {
+        using var first = new TestWorld();
+        first.Store().Save(StoreFiles.KeyA, 41);
+        first.World.RaiseApplicationPause(true);
+        first.Store().Save(StoreFiles.KeyA, 42);
+        var path = first.FileOf(StoreFiles.KeyA);
+        switch (damage)
+        {
+            case "zeros": File.WriteAllBytes(path, new byte[35]); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            default: File.Delete(path); break;
+        }
+
+        using var t = first.Restart();
+        Assert.Equal(41, t.Store().Load(StoreFiles.KeyA, 0));
+        Assert.Equal(damage == "zeros" ? 1 : 0, t.KeptCopies().Length);
+        Assert.True(t.LogLines.Contains("restored from its last flushed copy"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_reported_held_and_retried_until_it_is_on_disk()
+    {
+        using var t = new TestWorld();
+        var clicks = t.World.Assets.Create<PersistentIntVariable>("Clicks");
+        var changes = new List<int>();
+        clicks.OnChanged.AddListener(changes.Add);
+        clicks.Value = 1;
+
+        // A folder where the temporary file must go makes every write of this key fail.
+        var blocker = Path.Join(t.Store().SaveFolderPath, ".tmp", clicks.SaveKey + ".dat.tmp");
+        Directory.CreateDirectory(blocker);
+        var ex = Assert.Throws<PersistentStoreException>(() => t.Store().Save(clicks.SaveKey, 2));
+        Assert.Equal(t.FileOf(clicks.SaveKey), ex.FilePath);
+        Assert.Equal(1, t.Store().UnsavedCount);
+        Assert.Equal(2, clicks.Value);
+
+        t.LogLines.Clear();
+        clicks.Value = 3;
+        clicks.Value = 4;
+        Assert.Equal([1, 3, 4], changes);
+        Assert.Equal(4, clicks.Value);
+        Assert.Single(t.LogLines.Errors);
+        Assert.False(t.Store().Flush());
+        Assert.False(t.Store().Flush());
+        Assert.Equal(2, t.LogLines.Errors.Count());
+
+        Directory.Delete(blocker);
+        Assert.True(t.Store().Flush());
+        Assert.Equal(0, t.Store().UnsavedCount);
+        using var again = t.Restart();
+        Assert.Equal(4, again.Store().Load(clicks.SaveKey, 0));
+    }
+
+    private static byte[] EncodeJson(string json)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        var file = new byte[PersistentFileFormat.MaxEncodedSize(bytes.Length)];
+        return file[..PersistentFileFormat.Encode(bytes, file)];
+    }
+}
