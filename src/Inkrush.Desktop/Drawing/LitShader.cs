@@ -49,9 +49,9 @@ internal sealed class LitShader : IDisposable
             float wrapDiffuse = max((dot(n, l) + 0.25) / 1.25, 0.0);
             vec3 ambient = ambientColor * mix(0.55, 1.0, 0.5 + 0.5 * n.y);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(6.0, 80.0, glossiness)) * glossiness * 0.5;
+            float shine = pow(max(dot(n, h), 0.0), mix(6.0, 80.0, glossiness)) * glossiness * 0.5;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.1;
-            vec3 c = base.rgb * (ambient + lightColor * wrapDiffuse) + lightColor * spec + ambientColor * rim;
+            vec3 c = base.rgb * (ambient + lightColor * wrapDiffuse) + lightColor * shine + ambientColor * rim;
             finalColor = vec4(c, base.a);
         }
         """;
