@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace Halvern.Engine;
+
+/// <summary>
+/// A smooth path through control points: a Catmull-Rom curve that passes through every point, the first and the
+/// last included. Points are kept in the object's own space; samples come out in world space unless asked
+/// otherwise. A percent is a fraction of the path's length (measured in the object's own units), so equal percent
+/// steps are equal distances and <see cref="Travel"/> is exact within the length table.
+/// <para>Changing the points marks the path for a rebuild of its length table, made on the next read or at once by
+/// <see cref="Rebuild"/>; <see cref="Version"/> counts the changes, so meshes drawn along the path know when to
+/// follow. Setting as many points as before allocates nothing.</para>
+/// </summary>
+public sealed class SplineComputer : Component
+{
+    private SplinePoint[] points = [];
+    private int count;
+    // The length table: curve parameter (0 … segments) and distance from the start at each sample.
+    private double[] tableU = [];
+    private double[] tableLength = [];
+    private int tableCount;
+    private int samplesPerSegment = 16;
+    private bool dirty = true;
+
+    /// <summary>Length-table samples between two neighbouring points (at least 1).</summary>
+    public int SamplesPerSegment
+    {
+        get => samplesPerSegment;
+        set
+        {
+            samplesPerSegment = Math.Max(1, value);
+            MarkChanged();
+        }
+    }
+
+    public int PointCount => count;
+
+    /// <summary>Bumped by every change of the points.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The path's length in the object's own units.</summary>
+    public float Length
+    {
+        get
+        {
+            EnsureBuilt();
+            return tableCount == 0 ? 0f : (float)tableLength[tableCount - 1];
+        }
+    }
+
+    /// <summary>A copy of the control points.</summary>
+    public SplinePoint[] GetPoints(SplineSpace space = SplineSpace.World)
+    {
+        var copy = new SplinePoint[count];
+        for (int i = 0; i < count; i++) copy[i] = GetPoint(i, space);
+        return copy;
+    }
+
+    public SplinePoint GetPoint(int index, SplineSpace space = SplineSpace.World)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The spline has {count} points.");
+        var p = points[index];
+        return space == SplineSpace.Local ? p : p with { Position = Transform.TransformPoint(p.Position), Normal = Transform.TransformDirection(p.Normal) };
+    }
+
+    /// <summary>Replaces every control point.</summary>
+    public void SetPoints(ReadOnlySpan<SplinePoint> newPoints, SplineSpace space = SplineSpace.World)
+    {
+        if (points.Length < newPoints.Length) points = new SplinePoint[newPoints.Length];
+        count = newPoints.Length;
+        if (space == SplineSpace.Local)
+        {
+            newPoints.CopyTo(points);
+        }
+        else
+        {
+            var toLocal = Transform.WorldToLocalMatrix;
+            var rotation = Quaternion.Inverse(Transform.Rotation);
+            for (int i = 0; i < count; i++)
+            {
+                var p = newPoints[i];
+                points[i] = p with { Position = Vector3.Transform(p.Position, toLocal), Normal = Vector3.Transform(p.Normal, rotation) };
+            }
+        }
+        MarkChanged();
+    }
+
+    public void SetPoint(int index, SplinePoint point, SplineSpace space = SplineSpace.World)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The spline has {count} points.");
+        points[index] = space == SplineSpace.Local
+            ? point
+            : point with { Position = Transform.InverseTransformPoint(point.Position), Normal = Transform.InverseTransformDirection(point.Normal) };
+        MarkChanged();
+    }
+
+    /// <summary>Rebuilds the length table now instead of at the next read.</summary>
+    public void Rebuild()
+    {
+        dirty = true;
+        EnsureBuilt();
+    }
+
+    /// <summary>The path at <paramref name="percent"/> of its length (clamped to 0 … 1).</summary>
+    public SplineSample Evaluate(double percent, SplineSpace space = SplineSpace.World)
+    {
+        percent = Math.Clamp(double.IsNaN(percent) ? 0 : percent, 0, 1);
+        var local = EvaluateLocal(percent);
+        if (space == SplineSpace.Local) return local;
+        var rotation = Transform.Rotation;
+        return new SplineSample(
+            Transform.TransformPoint(local.Position),
+            Vector3.Transform(local.Forward, rotation),
+            Vector3.Transform(local.Up, rotation),
+            Vector3.Transform(local.Right, rotation),
+            local.Size,
+            percent);
+    }
+
+    public Vector3 EvaluatePosition(double percent, SplineSpace space = SplineSpace.World) => Evaluate(percent, space).Position;
+
+    /// <summary>The percent reached by going <paramref name="distance"/> along the path from <paramref name="start"/>,
+    /// stopping at either end.</summary>
+    public double Travel(double start, float distance, TravelDirection direction = TravelDirection.Forward)
+    {
+        start = Math.Clamp(start, 0, 1);
+        float length = Length;
+        if (length <= 0f) return start;
+        double step = distance / (double)length;
+        return Math.Clamp(direction == TravelDirection.Forward ? start + step : start - step, 0, 1);
+    }
+
+    /// <summary>The distance along the path between two percents.</summary>
+    public float CalculateLength(double from = 0, double to = 1) =>
+        (float)(Math.Abs(Math.Clamp(to, 0, 1) - Math.Clamp(from, 0, 1)) * Length);
+
+    private void MarkChanged()
+    {
+        dirty = true;
+        Version++;
+    }
+
+    private void EnsureBuilt()
+    {
+        if (!dirty) return;
+        dirty = false;
+        if (count < 2)
+        {
+            tableCount = count;
+            if (tableLength.Length < 1) (tableU, tableLength) = (new double[1], new double[1]);
+            tableU[0] = 0;
+            tableLength[0] = 0;
+            return;
+        }
+        int segments = count - 1;
+        tableCount = segments * samplesPerSegment + 1;
+        if (tableU.Length < tableCount)
+        {
+            tableU = new double[tableCount];
+            tableLength = new double[tableCount];
+        }
+        var previous = points[0].Position;
+        double total = 0;
+        tableU[0] = 0;
+        tableLength[0] = 0;
+        for (int k = 1; k < tableCount; k++)
+        {
+            double u = k / (double)samplesPerSegment;
+            var p = PositionAt(u);
+            total += Vector3.Distance(previous, p);
+            tableU[k] = u;
+            tableLength[k] = total;
+            previous = p;
+        }
+    }
+
+    private SplineSample EvaluateLocal(double percent)
+    {
+        if (count == 0) return new SplineSample(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 1f, percent);
+        if (count == 1)
+        {
+            var only = points[0];
+            var (up, right) = Frame(Vector3.UnitZ, only.Normal);
+            return new SplineSample(only.Position, Vector3.UnitZ, up, right, only.Size, percent);
+        }
+        EnsureBuilt();
+        double total = tableLength[tableCount - 1];
+        double u;
+        if (total <= 0)
+        {
+            u = percent * (count - 1);
+        }
+        else
+        {
+            double target = percent * total;
+            int lo = 0, hi = tableCount - 1;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (tableLength[mid] <= target) lo = mid;
+                else hi = mid;
+            }
+            double span = tableLength[hi] - tableLength[lo];
+            double f = span > 0 ? (target - tableLength[lo]) / span : 0;
+            u = tableU[lo] + f * (tableU[hi] - tableU[lo]);
+        }
+        return SampleAt(u, percent);
+    }
+
+    private SplineSample SampleAt(double u, double percent)
+    {
+        Segment(u, out int i, out float t);
+        var a = points[i];
+        var b = points[i + 1];
+        var position = CatmullRom(i, t);
+        var tangent = Tangent(i, t);
+        var forward = tangent.LengthSquared() > 1e-12f ? Vector3.Normalize(tangent) : Vector3.Normalize(b.Position - a.Position + new Vector3(0, 0, 1e-6f));
+        var (up, right) = Frame(forward, Vector3.Lerp(a.Normal, b.Normal, t));
+        return new SplineSample(position, forward, up, right, a.Size + (b.Size - a.Size) * t, percent);
+    }
+
+    // The normal made square to the direction of travel; without a usable normal the curve keeps world up.
+    private static (Vector3 Up, Vector3 Right) Frame(Vector3 forward, Vector3 normal)
+    {
+        var up = normal - forward * Vector3.Dot(normal, forward);
+        if (up.LengthSquared() < 1e-10f)
+        {
+            up = Vector3.UnitY - forward * forward.Y;
+            if (up.LengthSquared() < 1e-10f) up = Vector3.UnitZ - forward * forward.Z;
+        }
+        up = Vector3.Normalize(up);
+        return (up, Vector3.Normalize(Vector3.Cross(up, forward)));
+    }
+
+    private Vector3 PositionAt(double u)
+    {
+        Segment(u, out int i, out float t);
+        return CatmullRom(i, t);
+    }
+
+    private void Segment(double u, out int index, out float t)
+    {
+        int segments = count - 1;
+        index = Math.Clamp((int)Math.Floor(u), 0, segments - 1);
+        t = (float)Math.Clamp(u - index, 0, 1);
+    }
+
+    // Beyond either end the missing neighbour is the reflection of the inner one, so the ends run on naturally.
+    private Vector3 At(int index) => index < 0
+        ? 2 * points[0].Position - points[1].Position
+        : index >= count ? 2 * points[count - 1].Position - points[count - 2].Position : points[index].Position;
+
+    private Vector3 CatmullRom(int i, float t)
+    {
+        Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
+    }
+
+    private Vector3 Tangent(int i, float t)
+    {
+        Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+        return 0.5f * ((p2 - p0) + 2 * (2 * p0 - 5 * p1 + 4 * p2 - p3) * t + 3 * (3 * p1 - p0 - 3 * p2 + p3) * t * t);
+    }
+}
