@@ -22,6 +22,9 @@ public sealed class RenderWorld
     /// <summary>All enabled labels, those drawing into images included.</summary>
     public IReadOnlyList<TextLabel> Labels => labels;
 
+    /// <summary>Set by a host that can encode textures (developer aids that save images); null headless.</summary>
+    public IImageEncoder? ImageEncoder { get; set; }
+
     public Camera? MainCamera
     {
         get

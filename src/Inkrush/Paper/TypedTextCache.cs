@@ -1,0 +1,50 @@
+using Halvern.Engine;
+
+namespace Halvern.Inkrush;
+
+/// <summary>
+/// The strings that typing grows one character at a time, remembered so that typing a text again (the shuffled
+/// texts come round again) hands out the strings made the first time instead of building new ones. The sheet's
+/// typed text and the displayed text grow through the same cache, so they share their strings. Up to a budget of
+/// characters; past it strings are simply built.
+/// </summary>
+public sealed class TypedTextCache
+{
+    public const long DefaultCharacterBudget = 4_000_000;
+
+    private readonly Dictionary<string, Continuation> continuations = new(ReferenceEqualityComparer.Instance);
+    private long characters;
+
+    public long CharacterBudget { get; set; } = DefaultCharacterBudget;
+
+    /// <summary>The world's cache.</summary>
+    public static TypedTextCache Of(GameWorld world) => world.Service(static _ => new TypedTextCache());
+
+    /// <summary><paramref name="text"/> followed by <paramref name="suffix"/>.</summary>
+    public string Append(string text, string suffix)
+    {
+        if (suffix.Length == 0) return text;
+        if (continuations.TryGetValue(text, out var known))
+        {
+            for (var c = known; c is not null; c = c.Next)
+            {
+                if (string.Equals(c.Suffix, suffix, StringComparison.Ordinal)) return c.Result;
+            }
+        }
+        var made = string.Concat(text, suffix);
+        if (characters + made.Length > CharacterBudget) return made;
+        characters += made.Length;
+        var link = new Continuation(suffix, made, known);
+        continuations[text] = link;
+        return made;
+    }
+
+    private sealed class Continuation(string suffix, string result, Continuation? next)
+    {
+        public string Suffix { get; } = suffix;
+
+        public string Result { get; } = result;
+
+        public Continuation? Next { get; } = next;
+    }
+}
