@@ -36,6 +36,9 @@ public class LetterShooter : Component
     private readonly Action<KeyController?, int> shootLetter;
     private Tween glide;
 
+    // Frame times summed in floats fall a hair short of an exact interval; without this a shot would slip a frame.
+    private const float TimeTolerance = 1e-4f;
+
     public LetterShooter() => shootLetter = ShootLetter;
 
     public bool IsShooting => !(isSelectingNextPaper?.Value ?? false) && !(isSelectingNextBook?.Value ?? false);
@@ -65,7 +68,7 @@ public class LetterShooter : Component
         }
         if (letterShootFrequencyType != LetterShootFrequencyType.Interval || !IsShooting) return;
         var queue = Queue;
-        if (queue.Count > 0 && Now - lastShootTime >= ShootInterval)
+        if (queue.Count > 0 && Now - lastShootTime + TimeTolerance >= ShootInterval)
         {
             lastShootTime = Now;
             queue.Dequeue().Invoke();
