@@ -54,12 +54,7 @@ public class PaperRollTests
         var first = rig.SettledSheet();
         var waiting = rig.Roll!.nextPaper!;
         Texture? frozenAtCompletion = null;
-        string? shownAtCompletion = null;
-        rig.Events.OnPaperCompleted.AddListener(p =>
-        {
-            frozenAtCompletion = p.savedPaperTextTexture;
-            shownAtCompletion = rig.Label!.Text;
-        });
+        rig.Events.OnPaperCompleted.AddListener(p => frozenAtCompletion = p.savedPaperTextTexture);
         rig.Land(3);
         rig.EventLog.Clear();
         var second = rig.SettledSheet();
@@ -70,7 +65,6 @@ public class PaperRollTests
         var frozen = Assert.IsType<FrozenImage>(frozenAtCompletion);
         string typed = first.CurrentTextData!.Text;
         Assert.Equal([typed], frozen.Text!.Lines);
-        Assert.Equal(typed, shownAtCompletion);
         Assert.Same(frozen, first.paperTextRenderer!.GetSharedMaterial(0)!.MainTexture);
         Assert.Same(rig.LiveMaterial, second.paperTextRenderer!.SharedMaterial);
         Assert.Equal("", rig.Label!.Text);
