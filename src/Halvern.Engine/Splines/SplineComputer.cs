@@ -130,6 +130,15 @@ public sealed class SplineComputer : Component
         return Math.Clamp(direction == TravelDirection.Forward ? start + step : start - step, 0, 1);
     }
 
+    /// <summary>The percent at which the path passes control point <paramref name="index"/>.</summary>
+    public double GetPointPercent(int index)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The spline has {count} points.");
+        EnsureBuilt();
+        double total = tableCount == 0 ? 0 : tableLength[tableCount - 1];
+        return total > 0 ? tableLength[index * samplesPerSegment] / total : index / (double)Math.Max(1, count - 1);
+    }
+
     /// <summary>The distance along the path between two percents.</summary>
     public float CalculateLength(double from = 0, double to = 1) =>
         (float)(Math.Abs(Math.Clamp(to, 0, 1) - Math.Clamp(from, 0, 1)) * Length);

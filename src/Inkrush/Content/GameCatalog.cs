@@ -68,7 +68,36 @@ public sealed class GameCatalog
             list.materialGroups.Add(group);
         });
         Keys = new KeyTemplates(this);
+
+        // ---- Letters and paper: the letters in flight, the paper hub and registry, the sheet texts, the typewriter ----
+        LetterProjectilesChannel = a.Create<LetterProjectilesChannel>("Letter Projectiles Channel");
+        PaperEvents = a.Create<PaperEvents>("Paper Events");
+        PapersChannel = a.Create<PapersChannel>("Papers Channel");
+        LettersPerSecond = a.Create<SharedVariable<float>>("Letters Per Second");
+        PaperCompletedAction = a.Create<PaperWaitableActionDelegateScriptable>("Paper Completed Action");
+        PaperTexts = a.Create<PaperTextDataRandomizedList>("Paper Text Data List", list =>
+        {
+            // Each text is an asset named by its id, the file name it came from.
+            foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
+        });
+        Typewriter = new TypewriterBuilder(this);
     }
+
+    public LetterProjectilesChannel LetterProjectilesChannel { get; }
+
+    public PaperEvents PaperEvents { get; }
+
+    public PapersChannel PapersChannel { get; }
+
+    public SharedVariable<float> LettersPerSecond { get; }
+
+    /// <summary>Filled by the paper stack when it exists; until then the roll lets finished sheets go.</summary>
+    public PaperWaitableActionDelegateScriptable PaperCompletedAction { get; }
+
+    public PaperTextDataRandomizedList PaperTexts { get; }
+
+    public TypewriterBuilder Typewriter { get; }
+    // ---- end of letters and paper ----
 
     public GameWorld World { get; }
 

@@ -58,6 +58,9 @@ public sealed class InkrushGame
         figures.Set("keys", keys.Count);
         figures.Set("connectedKeys", Catalog.KeysChannel.ConnectedKeys.Count);
         figures.Set("merges", Merges);
+        figures.Set("lettersShot", Catalog.Typewriter.LettersShot);
+        figures.Set("lettersHit", Catalog.Typewriter.LettersHit);
+        figures.Set("papersCompleted", Catalog.Typewriter.PapersCompleted);
         try
         {
             figures.Set("totalClickCount", Catalog.TotalClickCount.Value);

@@ -128,6 +128,8 @@ public sealed class LevelScene
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
             : world.Assets.Create<AddButtonActiveCondition>("Add Button Active Condition", a => a.keySpawnAreasChannel = c.KeySpawnAreasChannel);
+        catalog.Typewriter.Build(world, typing);
+
         var hud = new Hud(catalog);
         var addKey = hud.Build(world, condition);
 

@@ -32,6 +32,8 @@ public class SplineTests
         Assert.True(Vector3.Distance(pts[0].Position, s.EvaluatePosition(0)) < 1e-5f);
         Assert.True(Vector3.Distance(pts[4].Position, s.EvaluatePosition(1)) < 1e-5f);
         Assert.True(Vector3.Distance(pts[2].Position, s.EvaluatePosition(0.5)) < 0.01f);
+        Assert.Equal(0.5, s.GetPointPercent(2), 3);
+        Assert.Equal(1.0, s.GetPointPercent(4));
         for (int i = 0; i <= 20; i++)
         {
             var sample = s.Evaluate(i / 20.0);
