@@ -81,6 +81,8 @@ public sealed class AutoplayDriver
 
     private bool TryPlace(LevelScene.Parts parts)
     {
+        // A full keyboard has nowhere to put a key; checking that first keeps the search from running every frame.
+        if (!AnyFreeSwitch(parts)) return false;
         // Widest and highest keys first: they are the hardest to fit later.
         KeySpawnAreaController? bestArea = null;
         Vector3 bestTarget = default;
@@ -99,6 +101,15 @@ public sealed class AutoplayDriver
         pointer.Drag(Screen(CapCentre(bestArea.CurrentKey!)), Screen(bestTarget));
         Drags++;
         return true;
+    }
+
+    private static bool AnyFreeSwitch(LevelScene.Parts parts)
+    {
+        foreach (var s in parts.Switches)
+        {
+            if (s.IsActive && !s.IsOccupied) return true;
+        }
+        return false;
     }
 
     /// <summary>The centre of a run of free switches in one row, touching the connected keys (or on the start switch).</summary>

@@ -434,6 +434,8 @@ public sealed class TypewriterBuilder
         {
             s.SamplesPerSegment = 6;
             s.SetPoints(curvePoints, SplineSpace.Local);
+            // Its length table is made with the sheet, not in the frame the sheet is first shown.
+            s.Rebuild();
         });
 
         var model = world.CreateObject("Model", root.Transform);
@@ -444,7 +446,7 @@ public sealed class TypewriterBuilder
             m.Spline = curve;
             m.Width = SheetWidth;
             m.Rows = SheetSegments * 2;
-            m.Columns = 8;
+            m.Columns = 4;
         });
         var typing = RollerCentre + RollerRadius * new Vector3(0, MathF.Sin(Rad(-(180f + LeanAngle))), MathF.Cos(Rad(-(180f + LeanAngle))));
         var rip = world.CreateObject("Rip", model.Transform);

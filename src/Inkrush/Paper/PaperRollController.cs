@@ -53,7 +53,10 @@ public class PaperRollController : Component
             ?? throw new InvalidOperationException($"{GameObject.Path}: the paper factory made no sheet.");
         nextPaper = paper;
         paper.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        paper.Initialize(path, texts.GetNext(), 0);
+        var text = texts.GetNext();
+        // The strings its typing will grow are made now, during the change, rather than letter by letter.
+        TypedTextCache.Of(World).Prepare(text.Text);
+        paper.Initialize(path, text, 0);
         paper.SetPercent(0f, false);
         papersChannel?.Add(paper);
     }

@@ -30,7 +30,7 @@ public class PaperTextData : Asset
         return true;
     }
 
-    private static string Character(char c) => c < ascii.Length ? ascii[c] : c.ToString();
+    internal static string Character(char c) => c < ascii.Length ? ascii[c] : c.ToString();
 
     private static string[] BuildAsciiTable()
     {

@@ -20,6 +20,13 @@ public sealed class TypedTextCache
     /// <summary>The world's cache.</summary>
     public static TypedTextCache Of(GameWorld world) => world.Service(static _ => new TypedTextCache());
 
+    /// <summary>Makes now the strings that typing <paramref name="text"/> one character at a time will ask for.</summary>
+    public void Prepare(string text)
+    {
+        string typed = "";
+        for (int i = 0; i < text.Length && characters < CharacterBudget; i++) typed = Append(typed, PaperTextData.Character(text[i]));
+    }
+
     /// <summary><paramref name="text"/> followed by <paramref name="suffix"/>.</summary>
     public string Append(string text, string suffix)
     {

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+using Halvern.Engine;
+using Halvern.Inkrush;
+using Halvern.Inkrush.Content;
+using Halvern.Testing;
+
+namespace Inkrush.Bench.Game;
+
+/// <summary>
+/// The whole game headless in steady typing: every switch of a keyboard of at least 30 switches holds a connected
+/// key, typing runs at speed 10, autoplay plays along, and letters fly onto sheet after sheet. Each frame's
+/// <c>world.Step</c> is timed and the bytes this thread allocated during it are counted; the first
+/// <see cref="WarmUpSeconds"/> are left out (pools and caches filling). Run with
+/// <c>dotnet run -c Release --project bench/Inkrush.Bench -- game [minutes]</c>.
+/// </summary>
+internal static class SteadyTypingRun
+{
+    private const float Frame = 1f / 60f;
+    private const float WarmUpSeconds = 20f;
+    private const float TypeSpeed = 10f;
+
+    // Three rows of eleven: the shipped level has fewer switches than the run asks for.
+    private const string Level = """
+        {
+          "name": "Benchmark Desk",
+          "switchPitch": 1.0,
+          "rows": ["###########", "###########", "###########"],
+          "startSwitch": { "row": 1, "column": 5 },
+          "spawnAreas": 5,
+          "spawnAreaSpacing": 1.7
+        }
+        """;
+
+    public static void Run(string[] args)
+    {
+        float minutes = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 5f;
+        bool autoplay = !args.Contains("--no-autoplay");
+        var folder = CopyAssets();
+        using var host = new TestWorld();
+        var world = host.World;
+        world.SetScreenSize(1280, 720);
+        var game = InkrushGame.InstallLoaded(world, GameAssets.Load(folder));
+        var c = game.Catalog;
+        var filler = world.CreateObject("Keyboard Filler").AddComponent<AlphabeticLevelOneKeySpawner>(s =>
+        {
+            s.keysFactory = c.Keys.Factory;
+            s.keySwitchesChannel = c.KeySwitchesChannel;
+            s.keysChannel = c.KeysChannel;
+        });
+        filler.FillAllKeySwitches();
+        c.TypeSpeed.Value = TypeSpeed;
+        if (autoplay) _ = new AutoplayDriver(game);
+        host.Step(2);
+
+        int frames = (int)(minutes * 60f / Frame);
+        int warm = (int)(WarmUpSeconds / Frame);
+        var updateMs = new double[frames - warm];
+        long allocated = 0;
+        int gen0 = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int gcBefore = GC.CollectionCount(0);
+            long t0 = Stopwatch.GetTimestamp();
+            host.Host.StepFrame();
+            long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (f < warm) continue;
+            updateMs[f - warm] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            allocated += bytes;
+            gen0 += GC.CollectionCount(0) - gcBefore;
+        }
+
+        game.ReportFigures();
+        var figures = world.Figures().All;
+        var sorted = (double[])updateMs.Clone();
+        Array.Sort(sorted);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"game minutes {minutes}, autoplay {autoplay}, typing speed {TypeSpeed}, keys {figures["keys"]}, connected {figures["connectedKeys"]}"));
+        Console.WriteLine(string.Create(inv, $"frames measured {updateMs.Length} (after {WarmUpSeconds} s warm-up)"));
+        Console.WriteLine(string.Create(inv, $"meanUpdateMs {updateMs.Average():F4}  p50 {sorted[sorted.Length / 2]:F4}  p99UpdateMs {sorted[(int)(sorted.Length * 0.99)]:F4}  max {sorted[^1]:F4}"));
+        Console.WriteLine(string.Create(inv, $"allocatedBytesPerFrame {allocated / (double)updateMs.Length:F1}  (total {allocated} bytes, gen0 collections {gen0})"));
+        Console.WriteLine(string.Create(inv, $"lettersShot {figures["lettersShot"]}  lettersHit {figures["lettersHit"]}  papersCompleted {figures["papersCompleted"]}  errors logged {world.Log.ErrorCount}"));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static string CopyAssets()
+    {
+        var source = GameAssets.DefaultFolder;
+        var target = Path.Combine(Path.GetTempPath(), "inkrush-bench-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        File.WriteAllText(Path.Combine(target, "levels", "level-1.json"), Level);
+        return target;
+    }
+}

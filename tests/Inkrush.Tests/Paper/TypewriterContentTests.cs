@@ -1,0 +1,97 @@
+using System.Numerics;
+using Halvern.Engine;
+using Halvern.Inkrush;
+using Halvern.Inkrush.Content;
+using Halvern.Testing;
+
+namespace Inkrush.Tests.Paper;
+
+public class TypewriterContentTests
+{
+    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
+
+    private static (TestWorld, InkrushGame) Start(float typeSpeed)
+    {
+        var w = new TestWorld();
+        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var c = game.Catalog;
+        w.World.CreateObject("Filler").AddComponent<AlphabeticLevelOneKeySpawner>(s =>
+        {
+            s.keysFactory = c.Keys.Factory;
+            s.keySwitchesChannel = c.KeySwitchesChannel;
+            s.keysChannel = c.KeysChannel;
+        }).FillAllKeySwitches();
+        c.TypeSpeed.Value = typeSpeed;
+        return (w, game);
+    }
+
+    [Fact]
+    public void TypedLettersFlyOntoTheSheetWhichFillsWithItsOwnTextAndMakesWayForTheNext()
+    {
+        var (w, game) = Start(typeSpeed: 6);
+        using var _ = w;
+        var tw = game.Catalog.Typewriter;
+        var parts = tw.Built!;
+        w.Step(2);
+        var first = parts.Roll.CurrentPaper!;
+        Assert.Equal(2, game.Catalog.PapersChannel.Papers.Count);
+        w.StepSeconds(1.5f);
+        Assert.NotEmpty(game.Catalog.LetterProjectilesChannel.LetterProjectiles);
+        Assert.All(game.Catalog.LetterProjectilesChannel.LetterProjectiles, l => Assert.IsType<CatapultLetterProjectile>(l));
+        Assert.True(first.CurrentTextIndex > 0);
+        Assert.StartsWith(first.CurrentText, first.CurrentTextData!.Text, StringComparison.Ordinal);
+        Assert.Equal(first.CurrentText, parts.Label.Text);
+
+        Assert.True(w.Host.RunUntil(() => tw.PapersCompleted >= 2, 60 * 120), $"{tw.PapersCompleted} sheets in two minutes");
+        Assert.False(first.IsAlive);
+        Assert.NotSame(first, parts.Roll.CurrentPaper);
+        Assert.True(tw.LettersHit > 0 && tw.LettersShot >= tw.LettersHit);
+
+        game.ReportFigures();
+        var figures = w.World.Figures().All;
+        Assert.Equal(tw.LettersShot, figures["lettersShot"]);
+        Assert.Equal(tw.LettersHit, figures["lettersHit"]);
+        Assert.Equal(tw.PapersCompleted, figures["papersCompleted"]);
+        Assert.Empty(w.LogLines.Errors);
+    }
+
+    [Fact]
+    public void EachLineBeingTypedMeetsTheRollerWhereTheLettersLand()
+    {
+        var (w, game) = Start(typeSpeed: 0);
+        using var _ = w;
+        var tw = game.Catalog.Typewriter;
+        var roll = tw.Built!.Roll;
+        Assert.True(w.Host.RunUntil(() => roll.CurrentPaper is not null && !game.Catalog.IsSelectingNextPaper.Value, 600));
+        var sheet = roll.CurrentPaper!;
+        float fontUnits = tw.FontPixels * TypewriterBuilder.SheetWidth / TypewriterBuilder.ImageWidth;
+        float firstLine = TypewriterBuilder.TopMargin + 0.55f * fontUnits;
+        var curve = sheet.paperSplineUser!.paperSpline!.spline!;
+        for (int line = 1; line <= 13; line++)
+        {
+            sheet.SetAnimated(false);
+            if (line == 1) sheet.SetPercent(roll.paperStartPercent, false);
+            else roll.OnPaperLineCountUpdatedCallback(line);
+            sheet.SplineUser.UpdateSegmentPositions(forceUpdate: true);
+            float fromHead = firstLine + (line - 1) * TypewriterBuilder.LineHeight;
+            var at = curve.EvaluatePosition(1 - fromHead / curve.Length);
+            Assert.True(Vector3.Distance(at, tw.Built.HitPoint.Position) < 0.03f, $"line {line}: {at} vs {tw.Built.HitPoint.Position}");
+        }
+    }
+
+    [Fact]
+    public void EveryShippedTextFitsTheLinesTheRollCanAdvance()
+    {
+        var (w, game) = Start(typeSpeed: 0);
+        using var _ = w;
+        var label = game.Catalog.Typewriter.Built!.Label;
+        // The roll stops moving the sheet at the end position: 1 + (1 - 0.79) / 0.0147 lines.
+        int most = 1 + (int)((1f - 0.79f) / 0.0147f);
+        Assert.True(assets.Value.PaperTexts.Count >= 30);
+        foreach (var (id, text) in assets.Value.PaperTexts)
+        {
+            label.Text = text;
+            Assert.True(label.LineCount <= most, $"'{id}' takes {label.LineCount} lines");
+        }
+    }
+}
