@@ -55,9 +55,10 @@ public sealed class TypewriterBuilder
     private readonly Material rubber = new("Platen rubber", Color.FromHex("#1F1B1E")) { Glossiness = 0.35f };
     private readonly Material recess = new("Typebar basket", Color.FromHex("#2A1C1A")) { Glossiness = 0.2f };
     private readonly Material slug = new("Type slug", Color.FromHex("#3B3432")) { Glossiness = 0.7f };
+    private readonly Material table = new("Paper table", Color.FromHex("#4A2A24")) { Glossiness = 0.5f };
     private readonly Material blankSheet;
     private readonly Material sheetBack;
-    private readonly Material letterInk = new("Flying letter ink", Color.FromHex("#FFE7B3")) { Unlit = true };
+    private readonly Material letterInk = new("Flying letter ink", Color.FromHex("#FF7A3D")) { Unlit = true };
     private readonly Action countShot;
     private double typingPercent = 0.8;
 
@@ -144,6 +145,9 @@ public sealed class TypewriterBuilder
         public required Transform HitPoint { get; init; }
         public required ObjectPoolerBehaviour Pool { get; init; }
     }
+
+    /// <summary>Where the sheet leaves the roller at its front: the line being typed, where the letters land.</summary>
+    public static Vector3 TypingLine => RollerCentre + RollerRadius * new Vector3(0, MathF.Sin(Rad(-(180f + LeanAngle))), MathF.Cos(Rad(-(180f + LeanAngle))));
 
     /// <summary>Puts the typewriter into the level being built and connects the typing loop's presses to it.</summary>
     public Parts Build(GameWorld world, KeyboardTypingController typing)
@@ -329,9 +333,13 @@ public sealed class TypewriterBuilder
         var below = new Vector2(MathF.Sin(Rad(FeedAngle)), -MathF.Cos(Rad(FeedAngle))) * 0.04f;
         var onRoller = new Vector2(RollerCentre.Z, RollerCentre.Y) + RollerRadius * Dir(-(90f - FeedAngle));
         var restAt = onRoller + feed * 1.4f + below;
-        var rest = LevelScene.Solid(world, "Paper Table", Meshes.RoundedBox(new Vector3(4.7f, 0.03f, 2.4f), 0.012f, 1), chrome, new Vector3(0, restAt.Y, restAt.X), body);
+        var rest = LevelScene.Solid(world, "Paper Table", Meshes.RoundedBox(new Vector3(4.7f, 0.03f, 2.4f), 0.012f, 1), table, new Vector3(0, restAt.Y, restAt.X), body);
         rest.Transform.LocalEulerAngles = new Vector3(-FeedAngle, 0, 0);
-        var bail = LevelScene.Solid(world, "Paper Bail", Meshes.Cylinder(0.03f, SheetWidth + 0.4f, 16), chrome, new Vector3(0, RollerCentre.Y + 0.34f, RollerCentre.Z - 0.36f), body);
+        // The bail holds the sheet between the line above the typing line and the one above that.
+        var typing = TypingLine;
+        float bailHeight = 1.5f * LineHeight;
+        var bail = LevelScene.Solid(world, "Paper Bail", Meshes.Cylinder(0.03f, SheetWidth + 0.4f, 16), chrome,
+            new Vector3(0, typing.Y + bailHeight, typing.Z + bailHeight * MathF.Tan(Rad(LeanAngle)) - 0.07f), body);
         bail.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var plate = world.CreateObject("Name Plate", body);
         plate.Transform.Position = new Vector3(0, 0.62f, 2.94f);
@@ -399,7 +407,7 @@ public sealed class TypewriterBuilder
         var label = glyph.AddComponent<TextLabel>(l =>
         {
             l.Font = catalog.Assets.Typewriter;
-            l.FontSize = 0.42f;
+            l.FontSize = 0.44f;
             l.Color = Color.White;
             l.Material = letterInk;
             l.Alignment = TextAlignment.Center;
@@ -448,7 +456,7 @@ public sealed class TypewriterBuilder
             m.Rows = SheetSegments * 2;
             m.Columns = 4;
         });
-        var typing = RollerCentre + RollerRadius * new Vector3(0, MathF.Sin(Rad(-(180f + LeanAngle))), MathF.Cos(Rad(-(180f + LeanAngle))));
+        var typing = TypingLine;
         var rip = world.CreateObject("Rip", model.Transform);
         rip.Transform.LocalPosition = new Vector3(-SheetWidth / 2 - 0.1f, typing.Y, typing.Z);
         // Its y axis runs across the sheet, so the torn part sweeps from left to right as it moves along x.
