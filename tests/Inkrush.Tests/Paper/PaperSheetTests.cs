@@ -61,6 +61,59 @@ public class PaperSheetTests
         Assert.Equal([1, 2, 3], File.ReadAllBytes(file));
     }
 
+    [Fact]
+    public void TheRelaysReRaiseEveryEventWhileEnabledAndNoneOnceDisabled()
+    {
+        using var rig = new PaperRig("text");
+        var sheet = rig.SheetFactory.Create<PaperController>()!;
+        var letter = rig.LetterPool.Spawn<LetterProjectile>()!;
+        var events = rig.W.Create<PaperEventsListener>("Paper relay", l => l.paperEvents = rig.Events);
+        var papers = rig.W.Create<PapersChannelListener>("Papers relay", l => l.papersChannel = rig.Papers);
+        var heard = new List<string>();
+        events.OnLetterHitPaper.AddListener(_ => heard.Add("hit"));
+        events.OnAppendTextToPaper.AddListener(t => heard.Add("append " + t));
+        events.OnTextUpdated.AddListener(t => heard.Add("text " + t));
+        events.OnLineCountUpdated.AddListener(n => heard.Add("lines " + n));
+        events.OnRequestCompletePaper.AddListener(() => heard.Add("complete?"));
+        events.OnPaperCompleted.AddListener(_ => heard.Add("completed"));
+        events.OnSendPaperToStackStarted.AddListener(() => heard.Add("send"));
+        events.OnSendPaperToStackCompleted.AddListener(() => heard.Add("sent"));
+        events.OnRequestSellPapers.AddListener(() => heard.Add("sell?"));
+        events.OnRequestSellPapersApproved.AddListener(() => heard.Add("approved"));
+        events.OnSellPapers.AddListener(() => heard.Add("sell"));
+        events.OnPapersSold.AddListener(p => heard.Add("sold " + p));
+        papers.OnAdded.AddListener(_ => heard.Add("added"));
+        papers.OnRemoved.AddListener(_ => heard.Add("removed"));
+        papers.OnRemovedMultiple.AddListener(l => heard.Add("removed " + l.Count));
+
+        void RaiseAll()
+        {
+            var e = rig.Events;
+            e.TriggerLetterHitPaper(letter);
+            e.TriggerAppendTextToPaper("a");
+            e.TriggerTextUpdated("ab");
+            e.TriggerLineCountUpdated(2);
+            e.TriggerRequestCompletePaper();
+            e.TriggerPaperCompleted(sheet);
+            e.TriggerSendPaperToStackStarted();
+            e.TriggerSendPaperToStackCompleted();
+            e.TriggerRequestSellPapers();
+            e.TriggerRequestSellPapersApproved();
+            e.TriggerSellPapers();
+            e.TriggerPapersSold(3);
+            rig.Papers.Add(sheet);
+            rig.Papers.RemoveMultiple([sheet]);
+        }
+
+        RaiseAll();
+        Assert.Equal(["hit", "append a", "text ab", "lines 2", "complete?", "completed", "send", "sent", "sell?", "approved", "sell", "sold 3", "added", "removed", "removed 1"], heard);
+        heard.Clear();
+        events.Enabled = false;
+        papers.GameObject.SetActive(false);
+        RaiseAll();
+        Assert.Empty(heard);
+    }
+
     private sealed class FakeEncoder : IImageEncoder
     {
         public byte[]? EncodeJpeg(Texture texture) => texture is FrozenImage ? [1, 2, 3] : null;
