@@ -12,7 +12,7 @@ namespace Inkrush.Bench.Game;
 /// key, typing runs at speed 10, autoplay plays along, and letters fly onto sheet after sheet. Each frame's
 /// <c>world.Step</c> is timed and the bytes this thread allocated during it are counted; the first
 /// <see cref="WarmUpSeconds"/> are left out (pools and caches filling). Run with
-/// <c>dotnet run -c Release --project bench/Inkrush.Bench -- game [minutes]</c>.
+/// <c>dotnet run -c Release --project bench/Inkrush.Bench -- game [minutes] [--no-autoplay] [--no-click-counter]</c>.
 /// </summary>
 internal static class SteadyTypingRun
 {
@@ -36,6 +36,8 @@ internal static class SteadyTypingRun
     {
         float minutes = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 5f;
         bool autoplay = !args.Contains("--no-autoplay");
+        // Diagnosis: the typing loop writes its persistent click counter on every wave, which shows in the slow frames.
+        bool clickCounter = !args.Contains("--no-click-counter");
         var folder = CopyAssets();
         using var host = new TestWorld();
         var world = host.World;
@@ -50,16 +52,19 @@ internal static class SteadyTypingRun
         });
         filler.FillAllKeySwitches();
         c.TypeSpeed.Value = TypeSpeed;
+        if (!clickCounter) game.Parts.Typing.totalClickCount = null;
         if (autoplay) _ = new AutoplayDriver(game);
         host.Step(2);
 
         int frames = (int)(minutes * 60f / Frame);
         int warm = (int)(WarmUpSeconds / Frame);
         var updateMs = new double[frames - warm];
-        long allocated = 0;
-        int gen0 = 0;
+        long allocated = 0, typingBytes = 0;
+        int gen0 = 0, typingFrames = 0;
         for (int f = 0; f < frames; f++)
         {
+            // Frames in which the roll changes sheets (making the next one) are told apart from plain typing.
+            bool changing = c.IsSelectingNextPaper.Value;
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gcBefore = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
@@ -70,6 +75,11 @@ internal static class SteadyTypingRun
             updateMs[f - warm] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             allocated += bytes;
             gen0 += GC.CollectionCount(0) - gcBefore;
+            if (!changing && !c.IsSelectingNextPaper.Value)
+            {
+                typingFrames++;
+                typingBytes += bytes;
+            }
         }
 
         game.ReportFigures();
@@ -77,10 +87,12 @@ internal static class SteadyTypingRun
         var sorted = (double[])updateMs.Clone();
         Array.Sort(sorted);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"game minutes {minutes}, autoplay {autoplay}, typing speed {TypeSpeed}, keys {figures["keys"]}, connected {figures["connectedKeys"]}"));
+        Console.WriteLine(string.Create(inv, $"game minutes {minutes}, autoplay {autoplay}, click counter {clickCounter}, typing speed {TypeSpeed}, keys {figures["keys"]}, connected {figures["connectedKeys"]}"));
         Console.WriteLine(string.Create(inv, $"frames measured {updateMs.Length} (after {WarmUpSeconds} s warm-up)"));
         Console.WriteLine(string.Create(inv, $"meanUpdateMs {updateMs.Average():F4}  p50 {sorted[sorted.Length / 2]:F4}  p99UpdateMs {sorted[(int)(sorted.Length * 0.99)]:F4}  max {sorted[^1]:F4}"));
         Console.WriteLine(string.Create(inv, $"allocatedBytesPerFrame {allocated / (double)updateMs.Length:F1}  (total {allocated} bytes, gen0 collections {gen0})"));
+        int changeFrames = updateMs.Length - typingFrames;
+        Console.WriteLine(string.Create(inv, $"  typing frames {typingFrames}: {typingBytes / (double)Math.Max(1, typingFrames):F1} bytes each; sheet-change frames {changeFrames}: {(allocated - typingBytes) / (double)Math.Max(1, changeFrames):F1} bytes each"));
         Console.WriteLine(string.Create(inv, $"lettersShot {figures["lettersShot"]}  lettersHit {figures["lettersHit"]}  papersCompleted {figures["papersCompleted"]}  errors logged {world.Log.ErrorCount}"));
         Directory.Delete(folder, recursive: true);
     }
