@@ -68,6 +68,10 @@ public sealed class GameCatalog
             list.materialGroups.Add(group);
         });
         Keys = new KeyTemplates(this);
+
+        // ---- Economy: coins, prices, upgrades, income and row multipliers (EconomyCatalog.cs) ----
+        Economy = new EconomyCatalog(this);
+        // ---- end of economy ----
     }
 
     public GameWorld World { get; }
@@ -117,6 +121,9 @@ public sealed class GameCatalog
     public KeyTemplates Keys { get; }
 
     public GameArt Art { get; } = new();
+
+    /// <summary>The economy's assets.</summary>
+    public EconomyCatalog Economy { get; }
 
     /// <summary>A persistent variable whose guid is derived from its unique name; two names with one key stop the start.</summary>
     public TVariable Persistent<TVariable, T>(string name, T initial) where TVariable : PersistentVariable<T>, new()

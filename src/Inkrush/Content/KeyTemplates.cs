@@ -41,6 +41,9 @@ public sealed class KeyTemplates
 
     public LevelObjectsFactory Factory { get; }
 
+    /// <summary>The letters' own material (what a multiplied letter goes back to).</summary>
+    public Material Ink => ink;
+
     public FontFace Font => catalog.Assets.UIBlack;
 
     private float Pitch => catalog.Assets.FirstLevel.SwitchPitch;

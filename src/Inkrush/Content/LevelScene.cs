@@ -37,6 +37,7 @@ public sealed class LevelScene
         public required List<KeySpawnAreaController> SpawnAreas { get; init; }
         public required UIButton AddKeyButton { get; init; }
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
+        public required EconomyBuilder.Parts Economy { get; init; }
     }
 
     public Parts? Built { get; private set; }
@@ -129,7 +130,8 @@ public sealed class LevelScene
             ? existing
             : world.Assets.Create<AddButtonActiveCondition>("Add Button Active Condition", a => a.keySpawnAreasChannel = c.KeySpawnAreasChannel);
         var hud = new Hud(catalog);
-        var addKey = hud.Build(world, condition);
+        var addKey = hud.Build(world);
+        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
 
         Built = new Parts
         {
@@ -143,6 +145,7 @@ public sealed class LevelScene
             SpawnAreas = areas,
             AddKeyButton = addKey,
             AddKeyCondition = condition,
+            Economy = economy,
         };
     }
 
