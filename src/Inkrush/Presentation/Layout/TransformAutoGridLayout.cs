@@ -15,7 +15,7 @@ public class TransformAutoGridLayout : TransformAutoLayout
     public int columns = 1;
     public Vector2 spacing = new(1f, 1f);
 
-    private int reportedColumns;
+    private int? reportedColumns;
 
     public override bool TryGetPosition(int index, int count, out Vector3 position)
     {
