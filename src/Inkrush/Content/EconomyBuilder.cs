@@ -84,7 +84,7 @@ public sealed class EconomyBuilder
         {
             Counter = counter,
             CounterText = counterText,
-            AddKeySpendPoint = WireAddKey(inputs),
+            AddKeySpendPoint = WireAddKey(world, inputs),
             Upgrades = BuildUpgradeButtons(world, canvas),
             Income = income,
             PressCoins = pressCoins,
@@ -142,7 +142,7 @@ public sealed class EconomyBuilder
         return (counter, text, destination.Transform);
     }
 
-    private CoinSpendPoint WireAddKey(Inputs inputs)
+    private CoinSpendPoint WireAddKey(GameWorld world, Inputs inputs)
     {
         var e = catalog.Economy;
         var button = inputs.AddKeyButton;
@@ -150,7 +150,7 @@ public sealed class EconomyBuilder
         var point = button.GameObject.AddComponent<CoinSpendPoint>(p =>
         {
             p.coinSpender = e.CoinSpender;
-            p.spendTransform = button.Transform;
+            p.spendTransform = CoinTarget(world, button.Transform);
             p.spendAmount = new SharedReference<float>(e.KeyPriceVariable);
             p.canSpendConditions.Add(inputs.AddKeyCondition);
         });
@@ -172,6 +172,14 @@ public sealed class EconomyBuilder
         // A pad filling up or freeing changes whether a key can be bought, whatever the balance does.
         catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated.AddListener(_ => point.CheckCanSpend(false));
         return point;
+    }
+
+    /// <summary>The middle of a button, where the coins of its purchase fly to.</summary>
+    private static Transform CoinTarget(GameWorld world, Transform button)
+    {
+        var target = world.CreateObject("Coin Target", button);
+        target.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One));
+        return target.Transform;
     }
 
     private static void WireLooks(UIButton button, CoinSpendPoint point)
@@ -242,7 +250,7 @@ public sealed class EconomyBuilder
         var point = obj.AddComponent<CoinSpendPoint>(p =>
         {
             p.coinSpender = catalog.Economy.CoinSpender;
-            p.spendTransform = obj.Transform;
+            p.spendTransform = CoinTarget(world, obj.Transform);
             p.spendAmount = new SharedReference<float>(price.Variable);
             p.canSpendConditions.Add(upgrade.BelowMax);
         });

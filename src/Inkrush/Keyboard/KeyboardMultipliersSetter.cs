@@ -14,7 +14,7 @@ public class KeyboardMultipliersSetter : Component
     {
         if (multiplierCalculator is null) return;
         // A stable sort: rows at one depth keep their list order.
-        var byDepth = keyboardMultipliers.OrderBy(static m => m.Transform.Position.Z).ToList();
-        for (int i = 0; i < byDepth.Count; i++) byDepth[i].SetMultiplier(multiplierCalculator.Calculate(i + 1));
+        keyboardMultipliers = [.. keyboardMultipliers.OrderBy(static m => m.Transform.Position.Z)];
+        for (int i = 0; i < keyboardMultipliers.Count; i++) keyboardMultipliers[i].SetMultiplier(multiplierCalculator.Calculate(i + 1));
     }
 }

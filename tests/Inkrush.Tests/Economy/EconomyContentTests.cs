@@ -171,6 +171,11 @@ public class EconomyContentTests
         Assert.True(e.CoinData.Coin > 0f, "nothing was earned");
         Assert.Equal(e.CoinData.Coin.ToString("0.##", CultureInfo.CurrentCulture), game.Parts.Economy.CounterText.Text);
         Assert.True(e.CollectedCoins.Value > 0f);
+        // The coins land on the icon, though they fly on a canvas of their own.
+        var counter = game.Parts.Economy.Counter;
+        var icon = counter.coinModelParent!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var target = counter.coinDestination!.Position;
+        Assert.True(Vector2.Distance(icon, new Vector2(target.X, target.Y)) < 0.5f, $"icon at {icon}, coins go to {target}");
         Assert.Empty(w.LogLines.Errors);
     }
 }

@@ -44,7 +44,7 @@ public class TuningRunTests(ITestOutputHelper output)
         for (int minute = 1; minute <= 10; minute++)
         {
             w.StepSeconds(60);
-            log.AppendLine(CultureInfo.InvariantCulture, $"{minute,2} min: {game.Catalog.Economy.CoinData.Coin,10:0.#} coins, {game.CoinsEarned,10:0} earned, {economy.KeysBought} keys bought, {economy.UpgradesBought} upgrades, {game.Catalog.KeysChannel.ConnectedKeys.Count} typing, top level {highest}, merges {game.Merges}, drags {autoplay.Drags}, pads [{string.Join(",", game.Parts.SpawnAreas.Select(a => a.CurrentKey?.Level ?? 0))}], board [{string.Join(",", game.Catalog.KeysChannel.Keys.Where(k => k.IsPlaced).Select(k => k.Level))}]");
+            log.AppendLine(CultureInfo.InvariantCulture, $"{minute,2} min: {game.Catalog.Economy.CoinData.Coin,10:0.#} coins, {game.CoinsEarned,10:0} earned, {economy.KeysBought} keys bought, {economy.UpgradesBought} upgrades, {game.Catalog.KeysChannel.ConnectedKeys.Count} typing, top level {highest}, rows lit {economy.RowMultipliers.Count(m => m.isActivated)}, merges {game.Merges}, drags {autoplay.Drags}, pads [{string.Join(",", game.Parts.SpawnAreas.Select(a => a.CurrentKey?.Level ?? 0))}], board [{string.Join(",", game.Catalog.KeysChannel.Keys.Where(k => k.IsPlaced).Select(k => k.Level))}]");
         }
         float longestWait = 0f, waitEnd = 0f, last = 0f;
         foreach (var (time, _) in purchases)
