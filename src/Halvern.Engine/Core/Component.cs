@@ -30,6 +30,25 @@ public abstract class Component : EngineObject
     internal bool enabledCalled;
     internal bool started;
     internal bool queuedForStart;
+    internal bool objectWasActive;
+
+    /// <summary>How many times this component's object has stopped being active in the hierarchy. Routines
+    /// compare it with the value at their start, so a deactivation stops them even if the object is active again
+    /// before they next run.</summary>
+    internal int DeactivationCount { get; private set; }
+
+    internal void NoteObjectActive(bool active)
+    {
+        if (active)
+        {
+            objectWasActive = true;
+        }
+        else if (objectWasActive)
+        {
+            objectWasActive = false;
+            DeactivationCount++;
+        }
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");

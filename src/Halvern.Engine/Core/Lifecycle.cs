@@ -90,6 +90,7 @@ internal sealed class Lifecycle
     private void RefreshComponent(Component c, bool objectActive)
     {
         if (c.IsDestroyed) return;
+        c.NoteObjectActive(objectActive);
         if (!objectActive)
         {
             if (c.enabledCalled)

@@ -217,7 +217,7 @@ public sealed class SceneManager
         {
             var old = ActiveScene;
             ActiveScene = scene;
-            ActiveSceneChanged?.Invoke(old.IsLoaded ? old : null, scene);
+            ActiveSceneChanged?.Invoke(old, scene);
         }
         world.Lifecycle.EndDefer();
         op.Progress = 1;

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Halvern.Engine;
+
+/// <summary>
+/// The world's collider registry: ray casts against box colliders (closest, all sorted by distance, or the
+/// closest few into a caller's buffer) and trigger enter/exit, worked out once a frame in
+/// <see cref="FramePhase.Triggers"/>. Reach it with <c>world.Physics()</c>.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly GameWorld world;
+    private readonly List<BoxCollider> colliders = [];
+    private readonly List<BoxCollider> triggers = [];
+    private HashSet<long> touching = [];
+    private HashSet<long> touchingNext = [];
+    private readonly Dictionary<int, BoxCollider> byId = [];
+    private readonly List<long> ended = [];
+    private readonly List<ITriggerListener> listeners = [];
+    private readonly List<BoxCollider> departed = [];
+    private int nextId;
+
+    internal PhysicsWorld(GameWorld world)
+    {
+        this.world = world;
+        world.AddSystem(FramePhase.Triggers, UpdateTriggers);
+    }
+
+    /// <summary>Colliders that are active and enabled, in the order they were enabled.</summary>
+    public IReadOnlyList<BoxCollider> Colliders => colliders;
+
+    internal void Register(BoxCollider c)
+    {
+        if (c.id < 0) c.id = nextId++;
+        byId[c.id] = c;
+        colliders.Add(c);
+        if (c.IsTrigger) triggers.Add(c);
+    }
+
+    internal void Unregister(BoxCollider c)
+    {
+        colliders.Remove(c);
+        triggers.Remove(c);
+        departed.Add(c);
+    }
+
+    /// <summary>The closest collider on the ray within the distance and layer mask.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, TriggerQuery triggerQuery = TriggerQuery.Collide)
+    {
+        hit = default;
+        bool found = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Accepts(c, layerMask, triggerQuery)) continue;
+            if (c.Raycast(ray, out var h, maxDistance) && (!found || h.Distance < hit.Distance))
+            {
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every collider on the ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, TriggerQuery triggerQuery = TriggerQuery.Collide)
+    {
+        var list = new List<RaycastHit>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (Accepts(c, layerMask, triggerQuery) && c.Raycast(ray, out var h, maxDistance)) list.Add(h);
+        }
+        list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return [.. list];
+    }
+
+    /// <summary>
+    /// The nearest hits, up to the buffer's length, written nearest first into <paramref name="results"/>;
+    /// returns how many. Allocates nothing.
+    /// </summary>
+    public int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, TriggerQuery triggerQuery = TriggerQuery.Collide)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        int count = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Accepts(c, layerMask, triggerQuery) || !c.Raycast(ray, out var h, maxDistance)) continue;
+            // Insertion into a sorted, bounded buffer: the farthest falls off the end when it is full.
+            int at = count;
+            while (at > 0 && results[at - 1].Distance > h.Distance) at--;
+            if (at >= results.Length) continue;
+            int last = Math.Min(count, results.Length - 1);
+            for (int k = last; k > at; k--) results[k] = results[k - 1];
+            results[at] = h;
+            if (count < results.Length) count++;
+        }
+        return count;
+    }
+
+    private static bool Accepts(BoxCollider c, int mask, TriggerQuery q) =>
+        LayerMask.Contains(mask, c.Layer) && !(c.IsTrigger && q == TriggerQuery.Ignore);
+
+    /// <summary>Whether two colliders' oriented boxes overlap (touching counts).</summary>
+    public static bool Overlaps(BoxCollider a, BoxCollider b)
+    {
+        a.GetOrientedBox(out var ca, out var a0, out var a1, out var a2);
+        b.GetOrientedBox(out var cb, out var b0, out var b1, out var b2);
+        var t = cb - ca;
+        // Separating axis test over both boxes' face normals and the nine edge cross products.
+        Span<Vector3> axes = [a0, a1, a2, b0, b1, b2,
+            Vector3.Cross(a0, b0), Vector3.Cross(a0, b1), Vector3.Cross(a0, b2),
+            Vector3.Cross(a1, b0), Vector3.Cross(a1, b1), Vector3.Cross(a1, b2),
+            Vector3.Cross(a2, b0), Vector3.Cross(a2, b1), Vector3.Cross(a2, b2)];
+        foreach (var axis in axes)
+        {
+            if (axis.LengthSquared() < 1e-12f) continue;
+            float ra = MathF.Abs(Vector3.Dot(a0, axis)) + MathF.Abs(Vector3.Dot(a1, axis)) + MathF.Abs(Vector3.Dot(a2, axis));
+            float rb = MathF.Abs(Vector3.Dot(b0, axis)) + MathF.Abs(Vector3.Dot(b1, axis)) + MathF.Abs(Vector3.Dot(b2, axis));
+            if (MathF.Abs(Vector3.Dot(t, axis)) > ra + rb) return false;
+        }
+        return true;
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void UpdateTriggers()
+    {
+        touchingNext.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var other = colliders[j];
+                if (other == trigger) continue;
+                long key = Key(trigger.id, other.id);
+                if (!touchingNext.Contains(key) && Overlaps(trigger, other)) touchingNext.Add(key);
+            }
+        }
+        ended.Clear();
+        foreach (long key in touching)
+        {
+            if (!touchingNext.Contains(key)) ended.Add(key);
+        }
+        foreach (long key in ended) Notify(key, entered: false);
+        foreach (long key in touchingNext)
+        {
+            if (!touching.Contains(key)) Notify(key, entered: true);
+        }
+        (touching, touchingNext) = (touchingNext, touching);
+        foreach (var c in departed)
+        {
+            if (!colliders.Contains(c)) byId.Remove(c.id);
+        }
+        departed.Clear();
+    }
+
+    private void Notify(long key, bool entered)
+    {
+        if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)key, out var b)) return;
+        Tell(a, b, entered);
+        Tell(b, a, entered);
+    }
+
+    private void Tell(BoxCollider self, BoxCollider other, bool entered)
+    {
+        if (self.GameObject.IsDestroyed) return;
+        listeners.Clear();
+        self.GameObject.GetComponents(listeners);
+        foreach (var l in listeners)
+        {
+            try
+            {
+                if (entered) l.OnTriggerEntered(other);
+                else l.OnTriggerExited(other);
+            }
+            catch (Exception ex)
+            {
+                world.Log.Error($"{self.GameObject.Path}: trigger {(entered ? "enter" : "exit")} callback threw: {ex}");
+            }
+        }
+    }
+}

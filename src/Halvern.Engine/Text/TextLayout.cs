@@ -1,0 +1,86 @@
+namespace Halvern.Engine;
+
+/// <summary>
+/// Greedy line breaking from font metrics: lines break at spaces when the next word would pass the wrap width,
+/// a word longer than a whole line is split between characters, and '\n' always starts a new line. Spaces at a
+/// break are dropped; spaces at the start of a paragraph are kept (indentation). Empty text has no lines.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>Fills <paramref name="lines"/> (cleared first) and returns the line count.</summary>
+    /// <param name="wrapWidth">Zero or less: never wrap.</param>
+    public static int Layout(FontFace font, string text, float size, float wrapWidth, List<TextLine> lines, float spacing = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentNullException.ThrowIfNull(lines);
+        lines.Clear();
+        if (string.IsNullOrEmpty(text)) return 0;
+        bool wrap = wrapWidth > 0;
+        int paragraph = 0;
+        while (paragraph <= text.Length)
+        {
+            int end = text.IndexOf('\n', paragraph);
+            if (end < 0) end = text.Length;
+            int stop = end > paragraph && text[end - 1] == '\r' ? end - 1 : end;
+            if (wrap) WrapParagraph(font, text, paragraph, stop, size, wrapWidth, spacing, lines);
+            else lines.Add(new TextLine(paragraph, stop - paragraph, font.MeasureWidth(text.AsSpan(paragraph, stop - paragraph), size, spacing)));
+            if (end == text.Length) break;
+            paragraph = end + 1;
+        }
+        return lines.Count;
+    }
+
+    /// <summary>How many lines the text takes; allocates only on first use of <paramref name="scratch"/>.</summary>
+    public static int CountLines(FontFace font, string text, float size, float wrapWidth, float spacing = 0f, List<TextLine>? scratch = null) =>
+        Layout(font, text, size, wrapWidth, scratch ?? [], spacing);
+
+    private static void WrapParagraph(FontFace font, string text, int start, int end, float size, float wrap, float spacing, List<TextLine> lines)
+    {
+        int lineStart = start, lineEnd = start;
+        int i = start, before = lines.Count;
+        while (i < end)
+        {
+            int wordEnd = i;
+            while (wordEnd < end && text[wordEnd] != ' ') wordEnd++;
+            float width = Width(font, text, lineStart, wordEnd, size, spacing);
+            if (width <= wrap)
+            {
+                lineEnd = wordEnd;
+            }
+            else if (lineEnd > lineStart && text.AsSpan(lineStart, lineEnd - lineStart).Trim(' ').Length > 0)
+            {
+                // The word goes to the next line; look at it again from there.
+                lines.Add(new TextLine(lineStart, lineEnd - lineStart, Width(font, text, lineStart, lineEnd, size, spacing)));
+                lineStart = SkipSpaces(text, lineEnd, end);
+                lineEnd = lineStart;
+                i = lineStart;
+                continue;
+            }
+            else
+            {
+                // A word wider than a whole line: as many characters as fit, at least one.
+                int cut = lineStart + 1;
+                while (cut < wordEnd && Width(font, text, lineStart, cut + 1, size, spacing) <= wrap) cut++;
+                if (char.IsHighSurrogate(text[cut - 1]) && cut < wordEnd) cut++;
+                lines.Add(new TextLine(lineStart, cut - lineStart, Width(font, text, lineStart, cut, size, spacing)));
+                lineStart = cut;
+                lineEnd = cut;
+                i = cut;
+                continue;
+            }
+            i = SkipSpaces(text, wordEnd, end);
+        }
+        // The rest of the paragraph, unless a split already took it all (an empty paragraph still is a line).
+        if (lineEnd > lineStart || lines.Count == before)
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, Width(font, text, lineStart, lineEnd, size, spacing)));
+    }
+
+    private static int SkipSpaces(string text, int i, int end)
+    {
+        while (i < end && text[i] == ' ') i++;
+        return i;
+    }
+
+    private static float Width(FontFace font, string text, int from, int to, float size, float spacing) =>
+        font.MeasureWidth(text.AsSpan(from, to - from), size, spacing);
+}

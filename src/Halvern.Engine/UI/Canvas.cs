@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Halvern.Engine;
+
+/// <summary>
+/// The root of a screen-space UI. Its rectangle covers the window and its units scale with the window against
+/// <see cref="ReferenceResolution"/>: <see cref="MatchWidthOrHeight"/> 0 follows the width, 1 the height, and
+/// between blends them geometrically. World positions of UI objects are screen pixels (y down).
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Canvases with a higher order draw on top and are hit first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas size in its own units.</summary>
+    public Vector2 Size { get; private set; }
+
+    internal RectTransform Rect { get; private set; } = null!;
+
+    protected internal override void OnCreated() => Rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    protected internal override void OnEnabled() => World.UI().Register(this);
+
+    protected internal override void OnDisabled() => World.UI().Unregister(this);
+
+    internal void Fit(int screenWidth, int screenHeight)
+    {
+        float lw = MathF.Log2(screenWidth / MathF.Max(1, ReferenceResolution.X));
+        float lh = MathF.Log2(screenHeight / MathF.Max(1, ReferenceResolution.Y));
+        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1));
+        Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
+        if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
+        var scale = new Vector3(ScaleFactor, ScaleFactor, 1);
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+        Rect.SetRoot(Size);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Halvern.Engine;
+
+/// <summary>
+/// The world's screen-space UI: lays out every enabled canvas for the current screen size (at the start of the
+/// frame's input phase and again at its end, so drawing sees this frame's changes), keeps the graphics in draw
+/// order, answers "is the pointer over UI" and drives buttons and sliders from the pointer in
+/// <see cref="FramePhase.Input"/>. Reach it with <c>world.UI()</c>.
+/// </summary>
+public sealed class UserInterface
+{
+    private readonly GameWorld world;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<UIButton> buttons = [];
+    private readonly List<UISlider> sliders = [];
+    private readonly List<UIGraphic> graphics = [];
+    private readonly List<Component> scratch = [];
+    private readonly List<UIButton> buttonWalk = [];
+    private readonly List<UISlider> sliderWalk = [];
+
+    internal UserInterface(GameWorld world)
+    {
+        this.world = world;
+        world.AddSystem(FramePhase.Input, HandleInput);
+        world.AddSystem(FramePhase.EndOfFrame, Layout);
+    }
+
+    /// <summary>Graphics of every enabled canvas in draw order (lowest sort order first, then hierarchy order).</summary>
+    public IReadOnlyList<UIGraphic> Graphics => graphics;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The topmost ray cast target under the pointer after this frame's input phase, or null.</summary>
+    public UIGraphic? HoveredGraphic { get; private set; }
+
+    internal void Register(Canvas c)
+    {
+        canvases.Add(c);
+        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Register(UIButton b) => buttons.Add(b);
+
+    internal void Unregister(UIButton b) => buttons.Remove(b);
+
+    internal void Register(UISlider s) => sliders.Add(s);
+
+    internal void Unregister(UISlider s) => sliders.Remove(s);
+
+    /// <summary>Whether the pointer is over a UI graphic that is a ray cast target.</summary>
+    public bool IsPointerOverUI() => HitTest(world.Input().PointerPosition) is not null;
+
+    public bool IsPointerOverUI(Vector2 screenPoint) => HitTest(screenPoint) is not null;
+
+    /// <summary>The topmost ray cast target at a screen point, or null.</summary>
+    public UIGraphic? HitTest(Vector2 screenPoint)
+    {
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            var g = graphics[i];
+            if (g.RaycastTarget && g.IsActiveAndEnabled && g.ScreenRect.Contains(screenPoint)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>Recomputes every rectangle from the anchors and the screen size.</summary>
+    public void Layout()
+    {
+        graphics.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            canvas.Fit(world.ScreenWidth, world.ScreenHeight);
+            canvas.Rect.UpdateScreenRect();
+            var t = canvas.Transform;
+            for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c), canvas.Size, Vector2.Zero, canvas);
+        }
+    }
+
+    private void LayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot, Canvas canvas)
+    {
+        var obj = t.GameObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var rect = obj.GetComponent<RectTransform>();
+        Vector2 size = parentSize, pivot = parentPivot;
+        if (rect is not null)
+        {
+            rect.Layout(parentSize, parentPivot);
+            rect.UpdateScreenRect();
+            size = rect.LocalRect.Size;
+            pivot = rect.Pivot;
+        }
+        scratch.Clear();
+        obj.GetComponents(scratch);
+        foreach (var comp in scratch)
+        {
+            if (comp is UIGraphic g && g.Enabled)
+            {
+                g.Canvas = canvas;
+                graphics.Add(g);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i), size, pivot, canvas);
+    }
+
+    private void HandleInput()
+    {
+        Layout();
+        var input = world.Input();
+        HoveredGraphic = HitTest(input.PointerPosition);
+        // The control under the pointer is the nearest button or slider at or above the graphic hit.
+        UIButton? overButton = null;
+        UISlider? overSlider = null;
+        for (var t = HoveredGraphic?.Transform; t is not null && overButton is null && overSlider is null; t = t.Parent)
+        {
+            overButton = t.GameObject.GetComponent<UIButton>();
+            overSlider = t.GameObject.GetComponent<UISlider>();
+        }
+        buttonWalk.Clear();
+        buttonWalk.AddRange(buttons);
+        foreach (var b in buttonWalk)
+        {
+            if (b.IsActiveAndEnabled) Guard(b, () => b.Process(b == overButton, input));
+        }
+        sliderWalk.Clear();
+        sliderWalk.AddRange(sliders);
+        foreach (var s in sliderWalk)
+        {
+            if (s.IsActiveAndEnabled) Guard(s, () => s.Process(s == overSlider, input));
+        }
+    }
+
+    // A throwing click handler must not keep the other controls from seeing this frame's pointer.
+    private void Guard(Component c, Action run)
+    {
+        try
+        {
+            run();
+        }
+        catch (Exception ex)
+        {
+            world.Log.Error($"{c.GameObject.Path}: UI callback threw: {ex}");
+        }
+    }
+}

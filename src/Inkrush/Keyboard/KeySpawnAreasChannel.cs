@@ -1,0 +1,37 @@
+using Halvern.Engine;
+using HalvernCore;
+
+namespace Halvern.Inkrush;
+
+public class KeySpawnAreasChannel : Asset, IResettableObject
+{
+    public List<KeySpawnAreaController> keySpawnAreas = [];
+
+    public SceneEvent<KeySpawnAreaController> OnKeySpawnAreaOccupationUpdated { get; } = new();
+
+    public void ResetData() => keySpawnAreas = [];
+
+    public void Add(KeySpawnAreaController area) => keySpawnAreas.Add(area);
+
+    public void Remove(KeySpawnAreaController area) => keySpawnAreas.Remove(area);
+
+    public void TriggerKeySpawnAreaOccupationUpdated(KeySpawnAreaController area) => OnKeySpawnAreaOccupationUpdated.Invoke(area);
+
+    public IReadOnlyList<KeySpawnAreaController> GetKeySpawnAreas() => keySpawnAreas;
+
+    public List<KeySpawnAreaController> GetAvailableKeySpawnAreas() => keySpawnAreas.FindAll(static a => !a.IsOccupied);
+
+    public List<KeySpawnAreaController> GetKeySpawnAreasExcludingKey(KeyController key) => keySpawnAreas.FindAll(a => a.CurrentKey != key);
+
+    public KeySpawnAreaController? GetKeySpawnAreaForKey(KeyController key) => keySpawnAreas.Find(a => a.CurrentKey == key);
+
+    public HashSet<KeyController> GetKeysInSpawnAreas()
+    {
+        var keys = new HashSet<KeyController>();
+        foreach (var a in keySpawnAreas)
+        {
+            if (a.CurrentKey is { } k) keys.Add(k);
+        }
+        return keys;
+    }
+}

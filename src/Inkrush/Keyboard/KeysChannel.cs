@@ -1,0 +1,191 @@
+using System.Numerics;
+using Halvern.Engine;
+using HalvernCore;
+
+namespace Halvern.Inkrush;
+
+/// <summary>
+/// Every key of the level, wherever it is, and on top of that the keys connected to the start key: in search
+/// order, in layers by distance, and the distinct letters they carry.
+/// </summary>
+public class KeysChannel : Asset, IResettableObject
+{
+    public List<KeyController> keys = [];
+    public List<KeyController> connectedKeys = [];
+    public List<KeyControllersGroup> connectedKeysGrouped = [];
+    public List<string> availableLetters = [];
+
+    public SceneEvent<KeyController> OnAdd { get; } = new();
+
+    public SceneEvent<KeyController> OnRemove { get; } = new();
+
+    public SceneEvent<KeyController> OnKeySlotChanged { get; } = new();
+
+    public IReadOnlyList<KeyController> Keys => keys;
+
+    public IReadOnlyList<KeyController> ConnectedKeys => connectedKeys;
+
+    public IReadOnlyList<KeyControllersGroup> ConnectedKeysGrouped => connectedKeysGrouped;
+
+    public IReadOnlyList<string> AvailableLetters => availableLetters;
+
+    /// <summary>Empties the registry; the connected lists are rebuilt by the next update.</summary>
+    public void ResetData() => keys = [];
+
+    public void Add(KeyController key)
+    {
+        keys.Add(key);
+        OnAdd.Invoke(key);
+    }
+
+    public void Remove(KeyController key)
+    {
+        keys.Remove(key);
+        OnRemove.Invoke(key);
+    }
+
+    public void TriggerKeySlotsChanged(KeyController key) => OnKeySlotChanged.Invoke(key);
+
+    /// <summary>Shoot amounts of every key, placed or not.</summary>
+    public int GetTotalKeyShootAmounts()
+    {
+        int sum = 0;
+        foreach (var key in keys) sum += key.ShootAmount;
+        return sum;
+    }
+
+    public List<KeyController> GetPlacedKeys()
+    {
+        var placed = new List<KeyController>(keys.Count);
+        foreach (var key in keys)
+        {
+            if (key.IsPlaced) placed.Add(key);
+        }
+        return placed;
+    }
+
+    public Bounds GetPlacedKeysHitBounds() => PlacedBounds(static (_, _, _) => true, 0f, false);
+
+    public Bounds GetPlacedKeysHitBoundsLimitX(float offset, bool isRight) =>
+        PlacedBounds(static (key, offset, isRight) => isRight ? key.Transform.Position.X >= offset : key.Transform.Position.X <= offset, offset, isRight);
+
+    private Bounds PlacedBounds(Func<KeyController, float, bool, bool> include, float offset, bool isRight)
+    {
+        Bounds? bounds = null;
+        foreach (var key in keys)
+        {
+            if (!key.IsPlaced || !include(key, offset, isRight)) continue;
+            var hit = key.HitBounds;
+            bounds = (bounds ?? new Bounds(key.Transform.Position, Vector3.Zero)).Encapsulate(hit.Min).Encapsulate(hit.Max);
+        }
+        return bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
+    }
+
+    /// <summary>The placed keys this key is connected to, in registry order (itself included when placed).</summary>
+    public List<KeyController> GetConnectedKeysToKey(KeyController key)
+    {
+        var result = new List<KeyController>();
+        foreach (var other in keys)
+        {
+            if (other.IsPlaced && key.IsConnectedTo(other)) result.Add(other);
+        }
+        return result;
+    }
+
+    public List<KeyController> GetMergeableKeysForKey(KeyController key)
+    {
+        var result = new List<KeyController>();
+        foreach (var other in keys)
+        {
+            if (other != key && key.Mergeable.CanMergeWith(other.Mergeable)) result.Add(other);
+        }
+        return result;
+    }
+
+    /// <summary>Every placed key disconnected (with events); the connected lists emptied.</summary>
+    public void ResetConnectedKeys()
+    {
+        foreach (var key in keys)
+        {
+            if (!key.IsPlaced) continue;
+            key.SetConnected(false, true);
+        }
+        connectedKeys = [];
+        connectedKeysGrouped = [];
+    }
+
+    public void UpdateKeyConnections(KeyController startKey)
+    {
+        UpdateConnectedKeys(startKey);
+        UpdateKeysGroupedByConnectionOrder(startKey);
+        UpdateAvailableConnectedKeyLettersDistinct();
+    }
+
+    /// <summary>Depth-first from the start key: of a key's neighbours, the one last in registry order is visited first.</summary>
+    public void UpdateConnectedKeys(KeyController startKey)
+    {
+        var placed = GetPlacedKeys();
+        connectedKeys = [];
+        var visited = new HashSet<KeyController>();
+        var stack = new Stack<KeyController>();
+        var onStack = new HashSet<KeyController>();
+        if (startKey.IsPlaced)
+        {
+            stack.Push(startKey);
+            onStack.Add(startKey);
+        }
+        while (stack.Count > 0)
+        {
+            var k = stack.Pop();
+            onStack.Remove(k);
+            if (!visited.Add(k)) continue;
+            connectedKeys.Add(k);
+            foreach (var q in placed)
+            {
+                if (q == k || !k.IsConnectedTo(q) || onStack.Contains(q)) continue;
+                stack.Push(q);
+                onStack.Add(q);
+            }
+        }
+        foreach (var key in placed) key.SetConnected(visited.Contains(key), true);
+    }
+
+    /// <summary>
+    /// Layer 0 is the start key; layer n the placed keys first reached in n steps. A key touching several keys of
+    /// one layer is listed once in the next, so a wave presses it once.
+    /// </summary>
+    public void UpdateKeysGroupedByConnectionOrder(KeyController startKey)
+    {
+        connectedKeysGrouped = [];
+        var grouped = new HashSet<KeyController> { startKey };
+        var pending = new KeyControllersGroup([startKey]);
+        while (pending is not null)
+        {
+            connectedKeysGrouped.Add(pending);
+            var next = new List<KeyController>();
+            foreach (var k in pending.keys)
+            {
+                foreach (var q in GetConnectedKeysToKey(k))
+                {
+                    if (grouped.Add(q)) next.Add(q);
+                }
+            }
+            pending = next.Count > 0 ? new KeyControllersGroup(next) : null;
+        }
+    }
+
+    /// <summary>The connected keys' letters, one-character strings, first occurrence kept, case-sensitive.</summary>
+    public void UpdateAvailableConnectedKeyLettersDistinct()
+    {
+        var letters = new List<string>();
+        var seen = new HashSet<char>();
+        foreach (var key in connectedKeys)
+        {
+            foreach (char c in key.Letters)
+            {
+                if (seen.Add(c)) letters.Add(c.ToString());
+            }
+        }
+        availableLetters = letters;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Halvern.Engine;
+using Halvern.Testing;
+
+namespace Halvern.Engine.Tests.UI;
+
+public class CanvasTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestWorld W = new();
+
+        public Fixture()
+        {
+            Canvas = W.Create<Canvas>("Canvas", c => c.ReferenceResolution = new Vector2(1280, 720));
+        }
+
+        public Canvas Canvas { get; }
+
+        public T Add<T>(string name, Action<RectTransform> place, Transform? parent = null, Action<T>? configure = null) where T : Component, new()
+        {
+            var obj = W.Create(name, parent ?? Canvas.Transform);
+            place(obj.AddComponent<RectTransform>());
+            return configure is null ? obj.AddComponent<T>() : obj.AddComponent(configure);
+        }
+
+        public void Frame(int width, int height)
+        {
+            W.World.SetScreenSize(width, height);
+            W.Step();
+        }
+
+        public void Dispose() => W.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(640, 360, 0.5f)]
+    public void AnchoredRectsFollowTheWindow(int width, int height, float scale)
+    {
+        using var f = new Fixture();
+        // Pinned 20 units in from the top-right corner, 200 × 50.
+        var corner = f.Add<UIImage>("Corner", r => r.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(200, 50)));
+        // Stretched across the bottom with 10 units of inset and 40 high.
+        var bar = f.Add<UIImage>("Bar", r =>
+        {
+            r.AnchorMin = new Vector2(0, 1);
+            r.AnchorMax = new Vector2(1, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.SizeDelta = new Vector2(-20, 40);
+            r.AnchoredPosition = new Vector2(0, -10);
+        });
+        f.Frame(width, height);
+
+        Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(new Rect(width - 220 * scale, 20 * scale, 200 * scale, 50 * scale), corner.ScreenRect);
+        Assert.Equal(new Rect(10 * scale, height - 50 * scale, width - 20 * scale, 40 * scale), bar.ScreenRect);
+    }
+
+    [Fact]
+    public void AWiderWindowWidensStretchedRectsAndNestedRectsFollowTheirParent()
+    {
+        using var f = new Fixture();
+        var panel = f.Add<UIImage>("Panel", r => r.Stretch(40));
+        var inner = f.Add<UIImage>("Inner", r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100)), panel.Transform);
+
+        f.Frame(1280, 720);
+        Assert.Equal(new Rect(40, 40, 1200, 640), panel.ScreenRect);
+        Assert.Equal(new Rect(590, 310, 100, 100), inner.ScreenRect);
+
+        // 1920 × 720: match 0.5 gives scale √1.5; the panel spans the new width, the inner box stays centred.
+        f.Frame(1920, 720);
+        float s = MathF.Sqrt(1.5f);
+        Assert.Equal(40 * s, panel.ScreenRect.X, 2);
+        Assert.Equal(1920 - 80 * s, panel.ScreenRect.Width, 2);
+        Assert.Equal(960, inner.ScreenRect.Center.X, 2);
+        Assert.Equal(100 * s, inner.ScreenRect.Width, 2);
+    }
+
+    [Fact]
+    public void MovingAUiTransformDirectlyKeepsItsPlaceAcrossLayouts()
+    {
+        using var f = new Fixture();
+        var hand = f.Add<UIImage>("Hand", r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(64, 64), new Vector2(0.5f, 0.5f)));
+        f.Frame(1280, 720);
+        hand.Transform.Position = new Vector3(300, 200, 0);
+        f.Frame(1280, 720);
+        Assert.Equal(new Vector2(300, 200), hand.ScreenRect.Center);
+        Assert.Equal(new Vector2(300, 200), hand.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void PointerOverUiFindsTopmostTargetsAndSkipsThoseThatOptOut()
+    {
+        using var f = new Fixture();
+        var back = f.Add<UIImage>("Back", r => r.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200)));
+        var front = f.Add<UIImage>("Front", r => r.Place(Vector2.Zero, new Vector2(150, 150), new Vector2(200, 200)));
+        var glow = f.Add<UIImage>("Glow", r => r.Place(Vector2.Zero, new Vector2(500, 500), new Vector2(100, 100)), configure: g => g.RaycastTarget = false);
+        var label = f.Add<UIText>("Label", r => r.Place(Vector2.Zero, new Vector2(800, 100), new Vector2(100, 100)));
+        f.Frame(1280, 720);
+        var ui = f.W.World.UI();
+
+        Assert.Same(back, ui.HitTest(new Vector2(120, 120)));
+        Assert.Same(front, ui.HitTest(new Vector2(200, 200)));
+        Assert.Null(ui.HitTest(new Vector2(550, 550)));
+        Assert.False(ui.IsPointerOverUI(new Vector2(850, 150)));
+        Assert.False(ui.IsPointerOverUI(new Vector2(1000, 600)));
+
+        front.GameObject.SetActive(false);
+        f.Frame(1280, 720);
+        Assert.Same(back, ui.HitTest(new Vector2(200, 200)));
+
+        // Twice the window: the same spots are twice as far.
+        f.Frame(2560, 1440);
+        Assert.True(ui.IsPointerOverUI(new Vector2(240, 240)));
+        Assert.False(ui.IsPointerOverUI(new Vector2(120, 120)));
+        Assert.Null(label.Canvas is null ? null : ui.HitTest(new Vector2(1700, 300)));
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Halvern.Engine;
+using Halvern.Testing;
+
+namespace Halvern.Engine.Tests.UI;
+
+public class ControlTests
+{
+    private static (TestWorld W, UIButton Button, UIImage Image) MakeButton()
+    {
+        var w = new TestWorld();
+        var canvas = w.Create<Canvas>("Canvas");
+        var obj = w.Create("Buy", canvas.Transform);
+        obj.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80), Vector2.Zero));
+        var image = obj.AddComponent<UIImage>();
+        var text = w.Create("Label", obj.Transform);
+        text.AddComponent<RectTransform>(r => r.Stretch());
+        text.AddComponent<UIText>(t => t.RaycastTarget = true);
+        var button = obj.AddComponent<UIButton>(b => b.Looks = new ButtonLooks(Color.White, new Color(0.9f, 0.9f, 0.9f), Color.Black, new Color(0.5f, 0.5f, 0.5f)));
+        w.Step();
+        return (w, button, image);
+    }
+
+    private static void Pointer(TestWorld w, float x, float y, bool? press = null)
+    {
+        var input = w.World.Input();
+        input.SetPointerPosition(new Vector2(x, y));
+        if (press == true) input.PressPointer();
+        if (press == false) input.ReleasePointer();
+        w.Step();
+    }
+
+    [Fact]
+    public void ClickNeedsPressAndReleaseOverTheButtonAndLooksFollowTheState()
+    {
+        var (w, button, image) = MakeButton();
+        using var _ = w;
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Pointer(w, 150, 120);
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.Looks.Hover, image.Color);
+        Pointer(w, 150, 120, press: true);
+        Assert.Equal(button.Looks.Pressed, image.Color);
+        Pointer(w, 160, 130, press: false);
+        Assert.Equal(1, clicks);
+
+        // Pressed on the button but released elsewhere: no click.
+        Pointer(w, 150, 120, press: true);
+        Pointer(w, 600, 600, press: false);
+        // Pressed elsewhere and released on the button: no click either.
+        Pointer(w, 600, 600, press: true);
+        Pointer(w, 150, 120, press: false);
+        Assert.Equal(1, clicks);
+        Assert.Equal(button.Looks.Hover, image.Color);
+    }
+
+    [Fact]
+    public void ADisabledButtonShowsItsLookIgnoresClicksButStillCountsAsUi()
+    {
+        var (w, button, image) = MakeButton();
+        using var _ = w;
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        button.Interactable = false;
+        Pointer(w, 150, 120, press: true);
+        Pointer(w, 150, 120, press: false);
+        Assert.Equal(0, clicks);
+        Assert.Equal(button.Looks.Disabled, image.Color);
+        Assert.True(w.World.UI().IsPointerOverUI());
+    }
+
+    [Fact]
+    public void ThrowingClickHandlerIsLoggedAndTheGameGoesOn()
+    {
+        var (w, button, _) = MakeButton();
+        using var __ = w;
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        Pointer(w, 150, 120, press: true);
+        Pointer(w, 150, 120, press: false);
+        Assert.True(w.LogLines.Contains("boom"));
+        Pointer(w, 150, 120);
+        Assert.True(button.IsHovered);
+    }
+
+    [Fact]
+    public void SliderTakesItsValueFromTheDragAndMovesItsFill()
+    {
+        using var w = new TestWorld();
+        var canvas = w.Create<Canvas>("Canvas");
+        var obj = w.Create("Hours", canvas.Transform);
+        obj.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 20), Vector2.Zero));
+        obj.AddComponent<UIImage>();
+        var fillObj = w.Create("Fill", obj.Transform);
+        var fill = fillObj.AddComponent<RectTransform>(r => r.Stretch());
+        var slider = obj.AddComponent<UISlider>(s => { s.MaxValue = 24; s.FillRect = fill; s.WholeNumbers = true; });
+        var seen = new List<float>();
+        slider.OnValueChanged.AddListener(seen.Add);
+        w.Step();
+
+        Pointer(w, 200, 110, press: true);
+        Pointer(w, 400, 110);
+        Pointer(w, 900, 110, press: false);
+        Pointer(w, 100, 110);
+        Assert.Equal([6f, 18f, 24f], seen);
+        Assert.Equal(24, slider.Value);
+        Assert.Equal(1f, fill.AnchorMax.X);
+
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(12);
+        Pointer(w, 100, 110, press: true);
+        Assert.Equal(12, slider.Value);
+        Assert.Equal(0.5f, fill.AnchorMax.X);
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void PanelsShowAndHideTheirGroup()
+    {
+        using var w = new TestWorld();
+        var panel = w.Create<UIPanel>("Panel");
+        var child = w.Create("Child", panel.Transform);
+        int shown = 0, hidden = 0;
+        panel.OnShown.AddListener(() => shown++);
+        panel.OnHidden.AddListener(() => hidden++);
+        panel.Hide();
+        Assert.False(child.ActiveInHierarchy);
+        panel.Hide();
+        panel.Show();
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Equal((1, 1), (shown, hidden));
+    }
+}
