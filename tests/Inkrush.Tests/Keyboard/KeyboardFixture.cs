@@ -26,8 +26,11 @@ internal sealed class KeyboardFixture : IDisposable
     public const int KeyLayer = 8;
     public const int SurfaceLayer = 9;
     public const int TargetLayer = 10;
-    /// <summary>Height of the drag surface: a dragged key floats this far above the switches.</summary>
-    public const float DragHeight = 0.3f;
+    /// <summary>
+    /// A dragged key moves at the switches' own height: a two-switch key's centre lies 0.5 from each of its
+    /// switches, exactly the grid's default limit, so any height above them would keep it from ever fitting.
+    /// </summary>
+    public const float DragHeight = 0f;
     public const float SpawnAreaZ = -2f;
 
     private readonly Dictionary<string, KeySwitchController> switchesByName = [];
@@ -255,6 +258,7 @@ internal sealed class KeyboardFixture : IDisposable
 
     /// <summary>Holds the grabbed key over a ground point (at drag height).</summary>
     public void MoveKey(KeyController key, float x, float z) => key.Transform.Position = new Vector3(x, DragHeight, z);
+
 
     /// <summary>The drop step, as the draggables controller makes it: the target's slot takes the key before its old slot lets it go.</summary>
     public void Drop(KeyController key, DropTarget? target)
