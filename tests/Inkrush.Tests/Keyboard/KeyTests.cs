@@ -79,4 +79,41 @@ public class KeyTests
         Assert.Equal(["S0", "S2", "A0", "A1"], k.DropTargets.GetDropTargets(placed).Select(t => t.Name));
         Assert.Equal(["S2"], k.DropTargets.GetAvailableKeySwitches().Select(t => t.Name));
     }
+
+    [Fact]
+    public void A_key_on_the_keyboard_that_is_not_connected_is_greyed_on_its_own_copy_of_its_colour()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(3), [("A0", -2)]);
+        var group = k.LevelColours.GetThemeMaterialGroup();
+        var level2 = group.GetMaterial(1)!;
+        var key = k.Place(k.NewKey(2), "S2");
+        var cap = key.ModelAnimationPivot.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.False(key.IsConnected);
+
+        // (1, 0.2, 0.5) × 0.75, its saturation 0.8 × 0.7, back to colour with alpha 1.
+        var grey = cap.SharedMaterial!;
+        Assert.NotSame(level2, grey);
+        AssertColour(new Color(0.75f, 0.33f, 0.4875f, 1f), grey.Color);
+        Assert.Equal(new Color(1, 0.2f, 0.5f), level2.Color);
+        k.Updater.UpdateConnectedKeys();
+        k.Updater.UpdateConnectedKeys();
+        Assert.Same(grey, cap.SharedMaterial); // re-coloured in place, not copied again on every update
+
+        k.PlaceNew("S0");
+        k.PlaceNew("S1");
+        Assert.True(key.IsConnected);
+        Assert.Same(level2, cap.SharedMaterial);
+
+        key.SetLevel(3);
+        Assert.Same(group.GetMaterial(2), cap.SharedMaterial);
+        k.Grab(key);
+        k.Drop(key, k.Area("A0").DropTarget);
+        Assert.Same(group.GetMaterial(2), cap.SharedMaterial);
+    }
+
+    private static void AssertColour(Color expected, Color actual)
+    {
+        float[] e = [expected.R, expected.G, expected.B, expected.A], a = [actual.R, actual.G, actual.B, actual.A];
+        for (int i = 0; i < 4; i++) Assert.True(MathF.Abs(e[i] - a[i]) < 1e-5f, $"{actual} is not {expected}");
+    }
 }

@@ -69,6 +69,8 @@ internal sealed class KeyboardFixture : IDisposable
         });
         // Exact positions and no tilt: the key sits where the pointer meets the surface.
         var mover = assets.Create<DraggableTransformUpdater>("KeyMover", u => { u.lerpPosition = false; u.affectRotation = false; });
+        LevelColours = assets.Create<ThemeMaterialGroupList>("KeyLevelColours", l =>
+            l.materialGroups = [new MaterialGroup([.. Enumerable.Range(1, MaxLevel).Select(i => new Material("Level" + i, new Color(1, 0.1f * i, 0.5f)))])]);
         KeyFactory = assets.Create<LevelObjectsFactory>("KeysByLevel");
         for (int level = 1; level <= MaxLevel; level++)
         {
@@ -164,6 +166,9 @@ internal sealed class KeyboardFixture : IDisposable
     public PlayerInputData InputData { get; }
 
     public DraggableRaycaster Raycaster { get; }
+
+    /// <summary>One theme whose group gives level n the material "Level{n}".</summary>
+    public ThemeMaterialGroupList LevelColours { get; }
 
     public LevelObjectsFactory KeyFactory { get; }
 
@@ -351,7 +356,8 @@ internal sealed class KeyboardFixture : IDisposable
 
     /// <summary>
     /// A key cap: the root (moved by drags, picked by its collider) holds the enter points, one per switch along x;
-    /// the model under it holds the pressed cap and one letter label over each enter point.
+    /// the model under it holds the pressed cap (coloured by level, greyed while disconnected) and one letter
+    /// label over each enter point.
     /// </summary>
     private Template KeyTemplate(string name, int level, int width, DraggableTransformUpdater mover) =>
         World.Assets.Add(new Template(root =>
@@ -359,6 +365,7 @@ internal sealed class KeyboardFixture : IDisposable
             root.Layer = KeyLayer;
             var model = new GameObject(World, "Model", root.Transform);
             var cap = new GameObject(World, "Cap", model.Transform);
+            cap.AddComponent<MeshRenderer>(r => r.SharedMaterial = LevelColours.GetThemeMaterialGroup().GetMaterial(level - 1));
             var enterPoints = new List<Transform>();
             var labels = new List<TextLabel>();
             for (int i = 0; i < width; i++)
@@ -385,6 +392,8 @@ internal sealed class KeyboardFixture : IDisposable
                 k.keyEnterPoints = enterPoints;
                 k.lettersTextList = labels;
             });
+            var look = root.AddComponent<KeyConnectedStateFx>(f => { f.keyController = key; f.modelParent = model; f.originalMaterials = LevelColours; });
             draggable.OnGrabbed.AddListener(key.OnGrabbed);
+            leveling.OnLevelChanged.AddListener(look.SetOriginalMaterialWithLevel);
         }), name);
 }
