@@ -114,4 +114,28 @@ public class KeyConnectionsTests
         k.Updater.UpdateConnectedKeys();
         Assert.Equal(1, connected);
     }
+
+    [Fact]
+    public void In_the_always_connected_mode_every_placed_key_counts_as_connected_without_a_search()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(4), [("A0", -2), ("A1", 0)]);
+        k.Updater.alwaysConnectedWhenInKeySwitch = true;
+        int connected = 0, disconnected = 0, changed = 0;
+        k.Events.OnStartKeyConnected.AddListener(() => connected++);
+        k.Events.OnStartKeyDisconnected.AddListener(() => disconnected++);
+        k.Events.OnKeyConnectionsChanged.AddListener(() => changed++);
+
+        var a = k.PlaceNew("S1");
+        var b = k.PlaceNew("S3"); // touches nothing, and the start switch is empty
+        Assert.True(a.IsConnected && b.IsConnected);
+        Assert.Equal((1, 0, 0), (connected, disconnected, changed));
+        Assert.Empty(k.Keys.ConnectedKeys);
+
+        k.Grab(a);
+        k.Drop(a, k.Area("A0").DropTarget);
+        Assert.Equal((1, 0), (connected, disconnected));
+        k.Grab(b);
+        k.Drop(b, k.Area("A1").DropTarget);
+        Assert.Equal((1, 1, 0), (connected, disconnected, changed));
+    }
 }

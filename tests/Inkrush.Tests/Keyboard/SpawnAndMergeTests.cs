@@ -114,4 +114,27 @@ public class SpawnAndMergeTests
         spawner.SpawnKey(); // nothing free any more
         Assert.Equal(30, k.Keys.Keys.Count);
     }
+
+    [Fact]
+    public void Alphabet_keys_wear_the_themes_colours_in_turn_and_keep_them_when_their_level_changes()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(4));
+        Material[] colours = [new("Red", new Color(1, 0, 0)), new("Green", new Color(0, 1, 0)), new("Blue", new Color(0, 0, 1))];
+        var theme = k.World.Assets.Create<ThemeMaterialGroupList>("AlphabetColours", l => l.materialGroups = [new MaterialGroup([.. colours])]);
+        var spawner = new GameObject(k.World, "Alphabet").AddComponent<AlphabeticLevelOneKeySpawner>(s =>
+        {
+            s.keysFactory = k.KeyFactory;
+            s.keySwitchesChannel = k.Switches;
+            s.keysChannel = k.Keys;
+            s.materialGroups = theme;
+        });
+        spawner.FillAllKeySwitches();
+
+        Material? Shown(KeyController key) => key.ModelAnimationPivot.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial;
+        var keys = k.Keys.Keys;
+        Assert.All(keys, key => Assert.True(key.IsConnected));
+        Assert.Equal(["Red", "Green", "Blue", "Red"], keys.Select(key => Shown(key)!.Name));
+        keys[1].SetLevel(2);
+        Assert.Same(colours[1], Shown(keys[1]));
+    }
 }

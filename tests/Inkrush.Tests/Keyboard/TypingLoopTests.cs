@@ -164,4 +164,22 @@ public class TypingLoopTests
         Assert.Empty(k.Pressed);
         Assert.Equal(0, k.TotalClicks.Value);
     }
+
+    [Fact]
+    public void A_typing_speed_of_zero_stops_the_auto_presses_and_gives_strokes_their_longest_times()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(1), typeSpeed: 0f);
+        var key = k.PlaceNew("S0");
+        k.StepSeconds(2f);
+        Assert.Equal(float.PositiveInfinity, k.ActualTypeSpeed.Value);
+        Assert.Empty(k.Pressed);
+        Assert.Equal(0, k.TotalClicks.Value);
+
+        k.Typing.PressKeyManually(key);
+        float start = k.Now;
+        k.StepSeconds(2.05f);
+        AssertAt(start + 1f, Assert.Single(k.Pressed).Time);
+        Assert.False(key.IsManuallyPressed);
+        Assert.Equal(1, k.TotalClicks.Value);
+    }
 }
