@@ -6,7 +6,9 @@ namespace Halvern.Engine;
 /// </summary>
 public enum FramePhase
 {
-    /// <summary>After the host has written this frame's input, before anything reads it.</summary>
+    /// <summary>Scripted input (autoplay, test gestures) is written here, as the host writes a person's input before the step.</summary>
+    WriteInput,
+    /// <summary>After this frame's input has been written, before anything reads it.</summary>
     Input,
     /// <summary>Once per fixed step, after the components' OnFixedUpdate (physics time).</summary>
     FixedStep,

@@ -4,7 +4,7 @@ namespace Halvern.Engine;
 /// One running game: time, scenes, objects, assets, stored settings, the data folder, the log and random
 /// numbers, plus whatever engine systems (tweens, routines, physics, input, presentation) attach themselves as
 /// services. No state is static, so tests run many worlds side by side.
-/// <para>A frame (<see cref="Step"/>): scene operations → <see cref="FramePhase.Input"/> → fixed steps
+/// <para>A frame (<see cref="Step"/>): scene operations → scripted input → <see cref="FramePhase.Input"/> → fixed steps
 /// (OnFixedUpdate, then <see cref="FramePhase.FixedStep"/>) → OnStarted → OnUpdate → routines → tweens →
 /// triggers → <see cref="FramePhase.EndOfFrame"/> → deferred destruction → settings autosave.</para>
 /// </summary>
@@ -174,6 +174,7 @@ public sealed partial class GameWorld
         if (!(realDeltaSeconds >= 0f) || !float.IsFinite(realDeltaSeconds)) throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame lasts a finite, non-negative time.");
         Time.BeginFrame(realDeltaSeconds);
         Scenes.Tick();
+        Run(FramePhase.WriteInput);
         Run(FramePhase.Input);
         while (Time.NextFixedStep())
         {

@@ -7,6 +7,7 @@ internal enum TweenKind : byte
     Float,
     Vector3,
     Vector4,
+    Color,
     Position,
     LocalPosition,
     LocalScale,
@@ -117,8 +118,16 @@ internal sealed class TweenNode
 
     public double TotalDuration => Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops;
 
-    /// <summary>Its bound object or its target's object is destroyed, or about to be at the end of this frame.</summary>
-    public bool IsCutOff => (Link is not null && Link.IsDestroyRequested) || (Target is not null && Target.GameObject.IsDestroyRequested);
+    /// <summary>Its bound object, its owner (when that is a scene object, component or transform) or its target's
+    /// object is destroyed, or about to be at the end of this frame.</summary>
+    public bool IsCutOff => (Link is not null && Link.IsDestroyRequested)
+        || (Target is not null && Target.GameObject.IsDestroyRequested)
+        || Owner switch
+        {
+            EngineObject o => o.IsDestroyRequested,
+            Transform t => t.GameObject.IsDestroyRequested,
+            _ => false,
+        };
 
     public float EaseAt(float t) => Curve is not null ? Curve.Evaluate(t) : Easing.Evaluate(Ease, t);
 
@@ -188,6 +197,10 @@ internal sealed class TweenNode
             case TweenKind.Vector4:
                 From = ((ValueAccess<Vector4>)Access!).Get(AccessState, Getter!);
                 break;
+            case TweenKind.Color:
+                var c = ((ValueAccess<Color>)Access!).Get(AccessState, Getter!);
+                From = new Vector4(c.R, c.G, c.B, c.A);
+                break;
             case TweenKind.Position:
             case TweenKind.Jump:
                 From = new Vector4(Target!.Position, 0);
@@ -230,6 +243,10 @@ internal sealed class TweenNode
                 break;
             case TweenKind.Vector4:
                 ((ValueAccess<Vector4>)Access!).Set(AccessState, Setter!, From + (To - From) * e);
+                break;
+            case TweenKind.Color:
+                var v = From + (To - From) * e;
+                ((ValueAccess<Color>)Access!).Set(AccessState, Setter!, new Color(v.X, v.Y, v.Z, v.W));
                 break;
             case TweenKind.Position:
                 Target!.Position = Masked(Target.Position, Lerp3(e));

@@ -12,9 +12,12 @@ namespace Halvern.Engine;
 /// in the order they were made; callbacks that fall due together run in timeline order, those at the same moment
 /// in the order they were added.</para>
 /// <para>Every root has an owner (<see cref="Kill(object, bool)"/> ends them by owner) and may be bound to an
-/// object: it is killed, without completion, when that object is destroyed. A bound tween keeps playing while its
-/// object is inactive; the link watches destruction only. A move on a transform also stops when the transform's
-/// object is destroyed. Items nested in a sequence belong to it: their owner and link are not consulted.</para>
+/// object: it is killed, without completion, when that object is destroyed (as soon as its destruction is asked
+/// for). A bound tween keeps playing while its object is inactive; the link watches destruction only. A tween
+/// also stops, the same way, when its owner is a scene object, component or transform that is destroyed, and a
+/// move on a transform when the transform's object is. Items nested in a sequence belong to it: killing by owner
+/// does not reach them, and one whose own object (link, owner or target) is destroyed is skipped from then on
+/// while the rest of its sequence plays on.</para>
 /// <para>Killing with completion sets every move, nested ones included, to its end value and runs the completion
 /// actions (inner ones first, in timeline order), but not the timed callbacks that were not reached yet.</para>
 /// <para>Starting, running and ending tweens allocates nothing once the pools hold enough nodes
@@ -92,12 +95,18 @@ public sealed class TweenSystem
     public Tween Move(object owner, Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
         Accessed(TweenKind.Vector3, owner, PlainAccess<Vector3>.Instance, null, getter, setter, new Vector4(to, 0), duration);
 
-    /// <summary>Moves a colour (red, green, blue, alpha) channel by channel.</summary>
-    public Tween MoveColor<TState>(TState state, Func<TState, Vector4> getter, Action<TState, Vector4> setter, Vector4 to, float duration) where TState : class =>
+    public Tween Move<TState>(TState state, Func<TState, Vector4> getter, Action<TState, Vector4> setter, Vector4 to, float duration) where TState : class =>
         Accessed(TweenKind.Vector4, state, StateAccess<TState, Vector4>.Instance, state, getter, setter, to, duration);
 
-    public Tween MoveColor(object owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 to, float duration) =>
+    public Tween Move(object owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 to, float duration) =>
         Accessed(TweenKind.Vector4, owner, PlainAccess<Vector4>.Instance, null, getter, setter, to, duration);
+
+    /// <summary>Moves a colour channel by channel (alpha included).</summary>
+    public Tween MoveColor<TState>(TState state, Func<TState, Color> getter, Action<TState, Color> setter, Color to, float duration) where TState : class =>
+        Accessed(TweenKind.Color, state, StateAccess<TState, Color>.Instance, state, getter, setter, new Vector4(to.R, to.G, to.B, to.A), duration);
+
+    public Tween MoveColor(object owner, Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        Accessed(TweenKind.Color, owner, PlainAccess<Color>.Instance, null, getter, setter, new Vector4(to.R, to.G, to.B, to.A), duration);
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> (game time unless
     /// <see cref="Tween.InRealTime"/>). The call is the completion action, so completing it early makes the call.</summary>
@@ -468,6 +477,12 @@ public sealed class TweenSystem
                 if (root.State != TweenState.Alive) return;
                 continue;
             }
+            if (c.IsCutOff)
+            {
+                // Its own object is gone: this part stops, the rest of the sequence plays on.
+                c.Done = true;
+                continue;
+            }
             double total = c.TotalDuration;
             bool ends = t + Epsilon >= c.Start + total;
             Seek(c, ends ? total : Math.Max(0, t - c.Start), root);
@@ -495,7 +510,7 @@ public sealed class TweenSystem
                 for (int i = 0; i < list.Count; i++)
                 {
                     var c = list[i];
-                    if (c.Kind != TweenKind.Callback && !c.Done) CompleteNode(c);
+                    if (c.Kind != TweenKind.Callback && !c.Done && !c.IsCutOff) CompleteNode(c);
                 }
                 break;
             case TweenKind.Delay:

@@ -113,6 +113,8 @@ public class KillTests
         var bound = MoveA(w.World.Tweens(), p, 1f, 1f).BoundTo(holder).OnComplete(p.Note("done"));
         var target = w.Create("Target").Transform;
         var onTarget = target.LocalMoveTo(Vector3.One, 1f);
+        var owner = w.Create("Owner");
+        var owned = MoveB(w.World.Tweens(), p, 1f, 1f).OwnedBy(owner);
         w.Step();
 
         holder.SetActive(false);
@@ -121,11 +123,32 @@ public class KillTests
 
         w.World.Destroy(holder);
         w.World.Destroy(target.GameObject);
+        w.World.Destroy(owner);
+        Assert.False(bound.IsActive || onTarget.IsActive || owned.IsActive);
         w.Step();
-        Assert.False(bound.IsActive);
-        Assert.False(onTarget.IsActive);
+        Assert.Equal(0, w.World.Tweens().ActiveCount);
         Assert.Empty(p.Log);
         Assert.True(p.A < 0.6f);
+    }
+
+    [Fact]
+    public void NestedPartWhoseObjectIsDestroyedIsSkippedWhileTheRestPlaysOn()
+    {
+        using var w = new TestWorld();
+        var t = w.World.Tweens();
+        var p = new Probe();
+        Sequence Press(GameObject key) => t.Sequence(key).BoundTo(key)
+            .Append(key.Transform.LocalMoveYTo(-0.4f, 0.1f))
+            .AppendCallback(p.Note($"{key.Name} pressed"))
+            .Append(key.Transform.LocalMoveYTo(0f, 0.1f))
+            .OnComplete(p.Note($"{key.Name} done"));
+        var (q, e) = (w.Create("Q"), w.Create("E"));
+        var all = t.Sequence(p).Append(Press(q)).Join(Press(e)).OnComplete(p.Note("all done"));
+        w.Step(2);
+        w.World.Destroy(q);
+        w.StepSeconds(0.3f);
+        Assert.Equal(["E pressed", "E done", "all done"], p.Log);
+        Assert.False(all.IsActive);
     }
 
     [Fact]

@@ -218,6 +218,27 @@ public class SequenceTests
     }
 
     [Fact]
+    public void UpdateActionRunsAfterEveryUpdateAndMayEndItsSequence()
+    {
+        using var w = new TestWorld();
+        var p = new Probe();
+        var t = w.World.Tweens();
+        Sequence seq = default;
+        seq = t.Sequence(p)
+            .Append(t.Move(p, static q => q.A, static (q, v) => q.A = v, 1f, 1f).WithEase(Ease.Linear))
+            .LoopForever()
+            .OnUpdate(() =>
+            {
+                p.Log.Add($"{p.A:0.##}");
+                if (p.A >= 0.5f) seq.Kill();
+            });
+        w.World.Step(0f);
+        for (int i = 0; i < 5; i++) w.World.Step(0.25f);
+        Assert.Equal(["0", "0.25", "0.5"], p.Log);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void BuildingMistakesAreRefusedWithAClearMessage()
     {
         using var w = new TestWorld();

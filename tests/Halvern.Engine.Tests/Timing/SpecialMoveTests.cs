@@ -114,10 +114,10 @@ public class SpecialMoveTests
     public void ColourMovesChannelByChannel()
     {
         using var w = new TestWorld();
-        var colour = new Vector4(1, 0, 0, 1);
-        w.World.Tweens().MoveColor(new object(), () => colour, c => colour = c, new Vector4(0, 1, 0, 0), 1f).WithEase(Ease.Linear);
+        var colour = new Color(1, 0, 0, 1);
+        w.World.Tweens().MoveColor(new object(), () => colour, c => colour = c, new Color(0, 1, 0, 0), 1f).WithEase(Ease.Linear);
         w.World.Step(0f);
         w.World.Step(0.25f);
-        Assert.Equal(new Vector4(0.75f, 0.25f, 0, 0.75f), colour);
+        Assert.Equal(new Color(0.75f, 0.25f, 0, 0.75f), colour);
     }
 }

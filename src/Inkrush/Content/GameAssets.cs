@@ -1,0 +1,85 @@
+using Halvern.Engine;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>
+/// Everything the game reads from its assets folder: fonts, tuning, level layouts and paper texts. Loaded once
+/// at start; a missing or broken file stops the start with a message naming it.
+/// </summary>
+public sealed class GameAssets
+{
+    private GameAssets(string folder, FontFace typewriter, FontFace ui, FontFace uiBold, FontFace uiBlack, GameTuning tuning, KeyboardLayout level, IReadOnlyList<(string Id, string Text)> papers)
+    {
+        Folder = folder;
+        Typewriter = typewriter;
+        UI = ui;
+        UIBold = uiBold;
+        UIBlack = uiBlack;
+        Tuning = tuning;
+        FirstLevel = level;
+        PaperTexts = papers;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The paper's monospaced face.</summary>
+    public FontFace Typewriter { get; }
+
+    public FontFace UI { get; }
+
+    public FontFace UIBold { get; }
+
+    public FontFace UIBlack { get; }
+
+    public GameTuning Tuning { get; }
+
+    public KeyboardLayout FirstLevel { get; }
+
+    /// <summary>Sheet texts by id (the file name), in id order.</summary>
+    public IReadOnlyList<(string Id, string Text)> PaperTexts { get; }
+
+    /// <summary>The assets folder shipped beside the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static GameAssets Load(string? folder = null)
+    {
+        folder ??= DefaultFolder;
+        if (!Directory.Exists(folder)) throw new GameDataException($"The assets folder '{folder}' does not exist.");
+        FontFace Font(string file, int size)
+        {
+            var path = Path.Combine(folder, "fonts", file);
+            if (!File.Exists(path)) throw new GameDataException($"The font '{path}' is missing.");
+            try
+            {
+                return FontFace.FromFile(path, size);
+            }
+            catch (FormatException ex)
+            {
+                throw new GameDataException($"The font '{path}' cannot be read: {ex.Message}", ex);
+            }
+        }
+        return new GameAssets(
+            folder,
+            Font("CourierPrime-Regular.otf", 24),
+            Font("Lato-Regular.ttf", 48),
+            Font("Lato-Bold.ttf", 48),
+            Font("Lato-Black.ttf", 96),
+            GameTuning.Load(Path.Combine(folder, "tuning.json")),
+            KeyboardLayout.Load(Path.Combine(folder, "levels", "level-1.json")),
+            LoadPapers(Path.Combine(folder, "papers")));
+    }
+
+    private static List<(string Id, string Text)> LoadPapers(string folder)
+    {
+        if (!Directory.Exists(folder)) throw new GameDataException($"The paper texts folder '{folder}' does not exist.");
+        var papers = new List<(string, string)>();
+        foreach (var file in Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(file).TrimEnd('\r', '\n');
+            if (text.Length == 0) throw new GameDataException($"The paper text '{file}' is empty.");
+            papers.Add((Path.GetFileNameWithoutExtension(file), text));
+        }
+        if (papers.Count == 0) throw new GameDataException($"The folder '{folder}' holds no paper texts (*.txt).");
+        return papers;
+    }
+}

@@ -1,0 +1,133 @@
+using Halvern.Draggables;
+using Halvern.Engine;
+using Halvern.Inputs;
+using Halvern.Leveling;
+using PersistentSO;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>
+/// Every asset of a running game, created once per world: channels, request hubs, shared and persistent
+/// variables, calculators, materials, templates and factories. Scene builders wire components to these.
+/// </summary>
+public sealed class GameCatalog
+{
+    private readonly HashSet<string> persistentKeys = new(StringComparer.Ordinal);
+
+    public GameCatalog(GameWorld world, GameAssets assets)
+    {
+        World = world;
+        Assets = assets;
+        var a = world.Assets;
+
+        KeysChannel = a.Create<KeysChannel>("Keys Channel");
+        KeySwitchesChannel = a.Create<KeySwitchesChannel>("Key Switches Channel");
+        KeySlotsChannel = a.Create<KeySlotsChannel>("Key Slots Channel");
+        KeySpawnAreasChannel = a.Create<KeySpawnAreasChannel>("Key Spawn Areas Channel");
+        KeyboardEvents = a.Create<KeyboardEvents>("Keyboard Events");
+        KeyMergeableEvents = a.Create<KeyMergeableEvents>("Key Mergeable Events");
+        DraggablesChannel = a.Create<DraggablesChannel>("Draggables Channel");
+        InputData = a.Create<PlayerInputData>("Player Input Data");
+        Raycaster = a.Create<DraggableRaycaster>("Draggable Raycaster", r =>
+        {
+            r.draggableMask = GameLayers.KeysMask;
+            r.dragSurfaceMask = GameLayers.DragSurfaceMask;
+            r.dropTargetMask = GameLayers.DropTargetsMask;
+        });
+        KeyTransformUpdater = a.Create<DraggableTransformUpdater>("Key Transform Updater", u =>
+        {
+            u.moveTime = 18f;
+            u.wobbleStrength = 60f;
+            u.wobbleMinMaxAngles = new System.Numerics.Vector2(-25f, 25f);
+        });
+        KeyTransferer = a.Create<PlaceKeyToSlotTransferer>("Place Key To Slot Transferer", t =>
+        {
+            // Snappier than the defaults: a key bought with a click should land while the player still watches it.
+            t.enterStationDuration = 0.3f;
+            t.plugDelay = 0.15f;
+            t.plugEnterDelay = 0.15f;
+        });
+
+        IsTyping = a.Create<SharedVariable<bool>>("Is Typing", v => v.SetValueSilently(true));
+        IsSelectingNextPaper = a.Create<SharedVariable<bool>>("Is Selecting Next Paper");
+        TypeSpeed = a.Create<SharedVariable<float>>("Type Speed", v => v.SetValueSilently(assets.Tuning.TypeSpeed));
+        ActualTypeSpeed = a.Create<SharedVariable<float>>("Actual Type Speed", v => v.SetValueSilently(1f));
+
+        TotalClickCount = Persistent<PersistentIntVariable, int>("Total Click Count", 0);
+        ThemeIndex = Persistent<PersistentIntVariable, int>("Theme Index", 0);
+
+        KeyShootAmount = a.Create<LinearLevelingFloatCalculator>("Key Shoot Amount", c => { c.startValue = 1; c.increaseValue = 1; });
+        KeyMaterials = a.Create<ThemeMaterialGroupList>("Key Materials", list =>
+        {
+            list.themeIndex = ThemeIndex;
+            var group = new MaterialGroup();
+            for (int i = 0; i < assets.Tuning.KeyColorsByLevel.Count; i++)
+            {
+                group.materials.Add(new Material($"Key level {i + 1}", assets.Tuning.KeyColorsByLevel[i]) { Glossiness = 0.45f });
+            }
+            list.materialGroups.Add(group);
+        });
+        Keys = new KeyTemplates(this);
+    }
+
+    public GameWorld World { get; }
+
+    public GameAssets Assets { get; }
+
+    public GameTuning Tuning => Assets.Tuning;
+
+    public KeysChannel KeysChannel { get; }
+
+    public KeySwitchesChannel KeySwitchesChannel { get; }
+
+    public KeySlotsChannel KeySlotsChannel { get; }
+
+    public KeySpawnAreasChannel KeySpawnAreasChannel { get; }
+
+    public KeyboardEvents KeyboardEvents { get; }
+
+    public KeyMergeableEvents KeyMergeableEvents { get; }
+
+    public DraggablesChannel DraggablesChannel { get; }
+
+    public PlayerInputData InputData { get; }
+
+    public DraggableRaycaster Raycaster { get; }
+
+    public DraggableTransformUpdater KeyTransformUpdater { get; }
+
+    public PlaceKeyToSlotTransferer KeyTransferer { get; }
+
+    public SharedVariable<bool> IsTyping { get; }
+
+    public SharedVariable<bool> IsSelectingNextPaper { get; }
+
+    public SharedVariable<float> TypeSpeed { get; }
+
+    public SharedVariable<float> ActualTypeSpeed { get; }
+
+    public PersistentIntVariable TotalClickCount { get; }
+
+    public PersistentIntVariable ThemeIndex { get; }
+
+    public LinearLevelingFloatCalculator KeyShootAmount { get; }
+
+    public ThemeMaterialGroupList KeyMaterials { get; }
+
+    public KeyTemplates Keys { get; }
+
+    public GameArt Art { get; } = new();
+
+    /// <summary>A persistent variable whose guid is derived from its unique name; two names with one key stop the start.</summary>
+    public TVariable Persistent<TVariable, T>(string name, T initial) where TVariable : PersistentVariable<T>, new()
+    {
+        var guid = PersistentGuids.FromName(name);
+        if (!persistentKeys.Add(guid.ToHexString())) throw new InvalidOperationException($"Persistent variable '{name}' has the same key as another one ({guid.ToHexString()}).");
+        return World.Assets.Create<TVariable>(name, v =>
+        {
+            v.guid = guid;
+            v.guidInitialized = true;
+            v.initialValue = initial;
+        });
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Halvern.Engine;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>The screen overlay: the add-key button and the small counters.</summary>
+public sealed class Hud
+{
+    private readonly GameCatalog catalog;
+
+    public Hud(GameCatalog catalog) => this.catalog = catalog;
+
+    public UIButton Build(GameWorld world, AddButtonActiveCondition condition)
+    {
+        var fonts = catalog.Assets;
+        var canvas = world.CreateObject("Canvas").AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
+        var root = canvas.Transform;
+        Image(world, "Vignette", root, r => r.Stretch(), i =>
+        {
+            i.Texture = catalog.Art.Vignette;
+            i.RaycastTarget = false;
+        });
+        var color = Color.FromHex("#FF9446");
+        var image = Image(world, "Add Key", root, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(250, 72), new Vector2(0.5f, 1)), i =>
+        {
+            i.Color = color;
+            i.CornerRadius = 22;
+            i.ShadowColor = new Color(0, 0, 0, 0.4f);
+            i.ShadowOffset = new Vector2(0, 6);
+        });
+        var ink = Color.FromHex("#1D1A26");
+        Text(world, "Title", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(230, 30), new Vector2(0.5f, 0)), fonts.UIBlack, 23, ink, "Add key", TextAlignment.Center);
+        var price = Text(world, "Price", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(230, 20), new Vector2(0.5f, 0)), fonts.UIBold, 14, ink.WithAlpha(0.7f), "FREE", TextAlignment.Center);
+        _ = price;
+        var button = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
+        button.OnClick.AddListener(catalog.KeyMergeableEvents.TriggerSpawn);
+        image.GameObject.AddComponent<ConditionInteractable>(ci =>
+        {
+            ci.button = button;
+            ci.condition = condition;
+        });
+
+        var panel = new Color(0.07f, 0.07f, 0.1f, 0.78f);
+        var stats = Image(world, "Stats", root, r => r.Place(Vector2.Zero, new Vector2(28, 24), new Vector2(262, 70)), i =>
+        {
+            i.Color = panel;
+            i.CornerRadius = 24;
+            i.ShadowColor = new Color(0, 0, 0, 0.35f);
+        });
+        var presses = Text(world, "Presses", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(22, 9), new Vector2(220, 34)), fonts.UIBlack, 28, Color.White, "0");
+        var detail = Text(world, "Detail", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(23, 44), new Vector2(220, 18)), fonts.UIBold, 12, new Color(0.72f, 0.74f, 0.84f), "");
+        stats.GameObject.AddComponent<KeyboardStatsText>(s =>
+        {
+            s.keysChannel = catalog.KeysChannel;
+            s.totalClickCount = catalog.TotalClickCount;
+            s.presses = presses;
+            s.detail = detail;
+        });
+        Text(world, "Hint", root, r => r.Place(new Vector2(0, 1), new Vector2(28, -24), new Vector2(520, 20), new Vector2(0, 1)), fonts.UI, 14,
+            new Color(1, 0.96f, 0.9f, 0.6f), "Drag keys onto the keyboard · merge equal keys on the pads · type along · F11 full screen");
+        return button;
+    }
+
+    internal static UIImage Image(GameWorld world, string name, Transform parent, Action<RectTransform> place, Action<UIImage> configure)
+    {
+        var obj = world.CreateObject(name, parent);
+        place(obj.AddComponent<RectTransform>());
+        return obj.AddComponent(configure);
+    }
+
+    internal static UIText Text(GameWorld world, string name, Transform parent, Action<RectTransform> place, FontFace font, float size, Color color, string text,
+        TextAlignment align = TextAlignment.Left, VerticalAlignment vertical = VerticalAlignment.Top)
+    {
+        var obj = world.CreateObject(name, parent);
+        place(obj.AddComponent<RectTransform>());
+        return obj.AddComponent<UIText>(t =>
+        {
+            t.Font = font;
+            t.FontSize = size;
+            t.Color = color;
+            t.Text = text;
+            t.Alignment = align;
+            t.VerticalAlignment = vertical;
+            t.Wrap = false;
+        });
+    }
+}
+
+/// <summary>Keeps a button interactable only while a condition holds.</summary>
+public sealed class ConditionInteractable : Component
+{
+    public UIButton? button;
+    public SharedCondition? condition;
+
+    protected override void OnUpdate()
+    {
+        if (button is not null && condition is not null) button.Interactable = condition.Call();
+    }
+}
+
+/// <summary>The corner counter: presses so far (from the counter's change events, not a store read a frame), and keys on the board.</summary>
+public sealed class KeyboardStatsText : Component
+{
+    public KeysChannel? keysChannel;
+    public PersistentSO.PersistentIntVariable? totalClickCount;
+    public UIText? presses;
+    public UIText? detail;
+    private int shownKeys = -1;
+    private int shownConnected = -1;
+
+    protected override void OnEnabled()
+    {
+        if (totalClickCount is null) return;
+        totalClickCount.OnChanged.AddListener(ShowPresses);
+        ShowPresses(totalClickCount.Value);
+    }
+
+    protected override void OnDisabled() => totalClickCount?.OnChanged.RemoveListener(ShowPresses);
+
+    private void ShowPresses(int count)
+    {
+        if (presses is not null) presses.Text = count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + (count == 1 ? " press" : " presses");
+    }
+
+    protected override void OnUpdate()
+    {
+        int keys = keysChannel?.Keys.Count ?? 0;
+        int connected = keysChannel?.ConnectedKeys.Count ?? 0;
+        if ((keys != shownKeys || connected != shownConnected) && detail is not null)
+        {
+            shownKeys = keys;
+            shownConnected = connected;
+            detail.Text = $"{keys} keys · {connected} typing";
+        }
+    }
+}

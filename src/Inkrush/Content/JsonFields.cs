@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>Reads fields of a JSON data file with errors that name the file and the field.</summary>
+internal readonly struct JsonFields
+{
+    private readonly JsonElement element;
+    private readonly string file;
+    private readonly string path;
+
+    private JsonFields(JsonElement element, string file, string path)
+    {
+        this.element = element;
+        this.file = file;
+        this.path = path;
+    }
+
+    public static T Read<T>(string filePath, Func<JsonFields, T> read)
+    {
+        string name = Path.GetFileName(filePath);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new GameDataException($"{filePath}: cannot be read ({ex.Message}).", ex);
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new GameDataException($"{name}: the top level must be an object.");
+            return read(new JsonFields(doc.RootElement, name, ""));
+        }
+        catch (JsonException ex)
+        {
+            throw new GameDataException($"{name}: not valid JSON ({ex.Message}).", ex);
+        }
+    }
+
+    private string Where(string field) => path.Length == 0 ? $"{file}: \"{field}\"" : $"{file}: \"{path}.{field}\"";
+
+    private JsonElement Get(string field, JsonValueKind kind)
+    {
+        if (!element.TryGetProperty(field, out var value)) throw new GameDataException($"{Where(field)} is missing.");
+        if (value.ValueKind != kind && !(kind == JsonValueKind.True && value.ValueKind == JsonValueKind.False))
+        {
+            throw new GameDataException($"{Where(field)} must be {Describe(kind)}, not {Describe(value.ValueKind)}.");
+        }
+        return value;
+    }
+
+    public bool Has(string field) => element.TryGetProperty(field, out _);
+
+    public float Float(string field, float min = float.MinValue, float max = float.MaxValue)
+    {
+        var v = Get(field, JsonValueKind.Number);
+        if (!v.TryGetSingle(out float f) || !float.IsFinite(f)) throw new GameDataException($"{Where(field)} is not a usable number.");
+        if (f < min || f > max) throw new GameDataException($"{Where(field)} is {f.ToString(CultureInfo.InvariantCulture)}; it must lie between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}.");
+        return f;
+    }
+
+    public float Float(string field, float fallback, float min, float max) => Has(field) ? Float(field, min, max) : fallback;
+
+    public int Int(string field, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var v = Get(field, JsonValueKind.Number);
+        if (!v.TryGetInt32(out int i)) throw new GameDataException($"{Where(field)} must be a whole number.");
+        if (i < min || i > max) throw new GameDataException($"{Where(field)} is {i}; it must lie between {min} and {max}.");
+        return i;
+    }
+
+    public string String(string field)
+    {
+        var s = Get(field, JsonValueKind.String).GetString() ?? "";
+        if (s.Length == 0) throw new GameDataException($"{Where(field)} must not be empty.");
+        return s;
+    }
+
+    public TEnum Enum<TEnum>(string field) where TEnum : struct, Enum
+    {
+        string s = String(field);
+        if (System.Enum.TryParse<TEnum>(s, ignoreCase: false, out var value) && System.Enum.IsDefined(value)) return value;
+        throw new GameDataException($"{Where(field)} is \"{s}\"; it must be one of {string.Join(", ", System.Enum.GetNames<TEnum>())}.");
+    }
+
+    public JsonFields Object(string field) => new(Get(field, JsonValueKind.Object), file, path.Length == 0 ? field : path + "." + field);
+
+    public List<T> Array<T>(string field, Func<JsonFields, int, T> readItem, int minCount = 0)
+    {
+        var arr = Get(field, JsonValueKind.Array);
+        var list = new List<T>();
+        int i = 0;
+        foreach (var item in arr.EnumerateArray())
+        {
+            list.Add(readItem(new JsonFields(item, file, $"{(path.Length == 0 ? field : path + "." + field)}[{i}]"), i));
+            i++;
+        }
+        if (list.Count < minCount) throw new GameDataException($"{Where(field)} needs at least {minCount} entries, has {list.Count}.");
+        return list;
+    }
+
+    /// <summary>The element itself as a value (for arrays of plain values).</summary>
+    public float AsFloat()
+    {
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetSingle(out float f) || !float.IsFinite(f)) throw new GameDataException($"{file}: \"{path}\" must be a number.");
+        return f;
+    }
+
+    public int AsInt(int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out int i)) throw new GameDataException($"{file}: \"{path}\" must be a whole number.");
+        if (i < min || i > max) throw new GameDataException($"{file}: \"{path}\" is {i}; it must lie between {min} and {max}.");
+        return i;
+    }
+
+    public string AsString()
+    {
+        if (element.ValueKind != JsonValueKind.String) throw new GameDataException($"{file}: \"{path}\" must be a string.");
+        return element.GetString() ?? "";
+    }
+
+    public GameDataException Error(string field, string problem) => new($"{Where(field)} {problem}");
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString(),
+    };
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Halvern.Draggables;
+using Halvern.Engine;
+using Halvern.Factories;
+using Halvern.Leveling;
+using Halvern.Mergeables;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>
+/// The key cap templates, one per level: wider caps at higher levels, coloured by level through the theme's
+/// material group, each showing its level. Also the per-level factories and the factory by level.
+/// </summary>
+public sealed class KeyTemplates
+{
+    public const float CapHeight = 0.3f;
+    public const float CapGap = 0.16f;
+    public const float LiftHeight = 0.45f;
+
+    private readonly GameCatalog catalog;
+    private readonly KeyLetterDealer letters = new();
+    private readonly Dictionary<float, Mesh> capMeshes = [];
+    private readonly Material ink = new("Key ink", Color.FromHex("#2E2A38")) { Unlit = true };
+    private readonly Material badgeInk = new("Key level ink", Color.FromHex("#2E2A38").WithAlpha(0.55f)) { Unlit = true };
+    private readonly Material shadowSelected = new("Key shadow (over a target)", new Color(0.95f, 0.78f, 0.35f, 0.55f)) { Unlit = true };
+    private readonly Material shadowUnselected = new("Key shadow", new Color(0.05f, 0.03f, 0.04f, 0.45f)) { Unlit = true };
+
+    public KeyTemplates(GameCatalog catalog)
+    {
+        this.catalog = catalog;
+        var world = catalog.World;
+        Factory = world.Assets.Create<LevelObjectsFactory>("Key Factory By Level");
+        for (int level = 1; level <= catalog.Tuning.KeyMaxLevel; level++)
+        {
+            int lv = level;
+            var template = world.Assets.Add(new Template(root => Build(root, lv)), $"Key Level {level}");
+            var factory = world.Assets.Create<GameObjectFactory>($"Key Level {level} Factory", f => f.template = template);
+            Factory.keyFactoriesByLevel.Add(new LevelObjectsFactory.LevelFactoryData(level, factory));
+        }
+    }
+
+    public LevelObjectsFactory Factory { get; }
+
+    public FontFace Font => catalog.Assets.UIBlack;
+
+    private float Pitch => catalog.Assets.FirstLevel.SwitchPitch;
+
+    private Mesh CapMesh(float width)
+    {
+        if (!capMeshes.TryGetValue(width, out var mesh))
+        {
+            mesh = Meshes.RoundedBox(new Vector3(width, CapHeight, Pitch - CapGap), 0.1f, 3, topScale: 0.86f);
+            capMeshes[width] = mesh;
+        }
+        return mesh;
+    }
+
+    private void Build(GameObject root, int level)
+    {
+        var world = root.World;
+        int width = catalog.Tuning.KeyWidth(level);
+        float capWidth = width * Pitch - CapGap;
+        root.Layer = GameLayers.Keys;
+
+        var model = world.CreateObject("Model", root.Transform);
+        var lift = world.CreateObject("Lift", model.Transform);
+        var press = world.CreateObject("Press", lift.Transform);
+        var cap = world.CreateObject("Cap", press.Transform);
+        cap.Transform.LocalPosition = new Vector3(0, CapHeight / 2, 0);
+        cap.AddComponent<MeshFilter>(f => f.SharedMesh = CapMesh(capWidth));
+        var renderer = cap.AddComponent<MeshRenderer>(r => r.SharedMaterial = catalog.KeyMaterials.GetThemeMaterialGroup().GetMaterial(level - 1));
+
+        var labels = new List<TextLabel>();
+        string text = letters.Deal(width);
+        for (int i = 0; i < width; i++)
+        {
+            var label = world.CreateObject("Letter", cap.Transform);
+            label.Transform.LocalPosition = new Vector3((i - (width - 1) / 2f) * Pitch, CapHeight / 2 + 0.004f, 0.03f);
+            label.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            labels.Add(label.AddComponent<TextLabel>(l =>
+            {
+                l.Font = Font;
+                l.FontSize = 0.34f;
+                l.Material = ink;
+                l.Alignment = TextAlignment.Center;
+                l.VerticalAlignment = VerticalAlignment.Middle;
+                l.Text = text[i].ToString();
+            }));
+        }
+        var badge = world.CreateObject("Level", cap.Transform);
+        badge.Transform.LocalPosition = new Vector3(capWidth / 2 - 0.17f, CapHeight / 2 + 0.004f, -(Pitch - CapGap) / 2 + 0.14f);
+        badge.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var badgeLabel = badge.AddComponent<TextLabel>(l =>
+        {
+            l.Font = Font;
+            l.FontSize = 0.15f;
+            l.Material = badgeInk;
+            l.Alignment = TextAlignment.Center;
+            l.VerticalAlignment = VerticalAlignment.Middle;
+            l.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        });
+
+        var shadow = world.CreateObject("Shadow", root.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        shadow.AddComponent<MeshFilter>(f => f.SharedMesh = Meshes.RoundedBox(new Vector3(capWidth, 0.01f, Pitch - CapGap), 0.08f, 2));
+        shadow.AddComponent<MeshRenderer>(r => r.SharedMaterial = shadowUnselected);
+
+        var points = new List<Transform>();
+        for (int i = 0; i < width; i++)
+        {
+            var p = world.CreateObject("Enter Point", root.Transform);
+            p.Transform.LocalPosition = new Vector3((i - (width - 1) / 2f) * Pitch, 0, 0);
+            points.Add(p.Transform);
+        }
+
+        root.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(capWidth, CapHeight + 0.1f, Pitch - CapGap);
+            c.Center = new Vector3(0, CapHeight / 2, 0);
+        });
+        var leveling = root.AddComponent<LevelingBehaviour>(l =>
+        {
+            l.maxLevel = catalog.Tuning.KeyMaxLevel;
+            l.initialSharedLevel = new SharedReference<int>(level);
+        });
+        var mergeable = root.AddComponent<Mergeable>(m => m.leveling = leveling);
+        var draggable = root.AddComponent<Draggable>(d => d.transformUpdater = catalog.KeyTransformUpdater);
+        var key = root.AddComponent<KeyController>(k =>
+        {
+            k.keysChannel = catalog.KeysChannel;
+            k.mergeable = mergeable;
+            k.draggable = draggable;
+            k.modelAnimationPivot = press.Transform;
+            k.modelMainPivot = model.Transform;
+            k.keyEnterPoints = points;
+            k.lettersTextList = labels;
+            k.shootAmountCalculator = catalog.KeyShootAmount;
+            k.connectedDistance = catalog.Tuning.ConnectedDistance;
+        });
+        var look = root.AddComponent<KeyConnectedStateFx>(f =>
+        {
+            f.keyController = key;
+            f.modelParent = cap;
+            f.originalMaterials = catalog.KeyMaterials;
+            f.colorSetter = renderer;
+        });
+        var shadowFx = root.AddComponent<KeyShadowController>(s =>
+        {
+            s.modelParent = shadow;
+            s.selectedMaterial = shadowSelected;
+            s.unselectedMaterial = shadowUnselected;
+        });
+        var lifter = root.AddComponent<KeyLiftFx>(l => l.lift = lift.Transform);
+
+        // The template's own wiring, as a designer would connect it.
+        leveling.OnLevelChangedEvent.AddListener(look.SetOriginalMaterialWithLevel);
+        leveling.OnLevelChangedEvent.AddListener(l => badgeLabel.Text = l.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        draggable.OnGrabbed.AddListener(key.OnGrabbed);
+        draggable.OnGrabbed.AddListener(shadowFx.OnKeyGrabbed);
+        draggable.OnGrabbed.AddListener(lifter.Raise);
+        draggable.OnDropTargetSelected.AddListener(shadowFx.OnKeyDropTargetSelected);
+        draggable.OnDropTargetUnselected.AddListener(shadowFx.OnKeyDropTargetUnselected);
+        draggable.OnDropped.AddListener(shadowFx.OnKeyDropped);
+        draggable.OnDropped.AddListener(_ => lifter.Lower());
+    }
+}
+
+/// <summary>Lifts a key's model off the keyboard while it is carried, and sets it down when dropped.</summary>
+public sealed class KeyLiftFx : Component
+{
+    public Transform? lift;
+
+    public void Raise() => lift?.LocalMoveYTo(KeyTemplates.LiftHeight, 0.12f).WithEase(Ease.OutQuad);
+
+    public void Lower() => lift?.LocalMoveYTo(0f, 0.18f).WithEase(Ease.InQuad);
+}

@@ -1,0 +1,32 @@
+namespace Halvern.Inkrush.Content;
+
+/// <summary>
+/// A level's keyboard as authored in assets/levels: rows of switches ('#' a switch, '.' a gap) from the back
+/// row (farthest from the player) to the front, the start switch, and the spawn areas in front of it.
+/// </summary>
+public sealed record KeyboardLayout(string Name, float SwitchPitch, IReadOnlyList<string> Rows, int StartRow, int StartColumn, int SpawnAreas, float SpawnAreaSpacing)
+{
+    public int Columns => Rows.Max(r => r.Length);
+
+    public bool HasSwitch(int row, int column) => row >= 0 && row < Rows.Count && column >= 0 && column < Rows[row].Length && Rows[row][column] == '#';
+
+    public static KeyboardLayout Load(string path) => JsonFields.Read(path, f =>
+    {
+        var rows = f.Array("rows", (r, _) => r.AsString(), minCount: 1);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Length == 0 || rows[i].Any(c => c is not ('#' or '.'))) throw f.Error("rows", $"entry {i} (\"{rows[i]}\") may only hold '#' for a switch and '.' for a gap.");
+        }
+        var start = f.Object("startSwitch");
+        var layout = new KeyboardLayout(
+            f.String("name"),
+            f.Float("switchPitch", 0.2f, 10f),
+            rows,
+            start.Int("row", 0, rows.Count - 1),
+            start.Int("column", 0, 99),
+            f.Int("spawnAreas", 1, 12),
+            f.Float("spawnAreaSpacing", 0.5f, 10f));
+        if (!layout.HasSwitch(layout.StartRow, layout.StartColumn)) throw f.Error("startSwitch", $"points at row {layout.StartRow}, column {layout.StartColumn}, where there is no switch.");
+        return layout;
+    });
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Halvern.Draggables;
+using Halvern.Engine;
+using Halvern.Inputs;
+using HalvernCore;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>
+/// Builds a level: the keyboard laid out from its data file, the spawn areas in front of it, the invisible drag
+/// surface, the camera and light, and the controllers wired as a designer would wire them.
+/// </summary>
+public sealed class LevelScene
+{
+    public const float SwitchTop = 0.5f;
+    public const float SpawnRowZ = -3.1f;
+
+    private readonly GameCatalog catalog;
+    private readonly KeyboardLayout layout;
+
+    public LevelScene(GameCatalog catalog, KeyboardLayout layout)
+    {
+        this.catalog = catalog;
+        this.layout = layout;
+    }
+
+    /// <summary>The objects tests and the autoplay driver reach for.</summary>
+    public sealed class Parts
+    {
+        public required Camera Camera { get; init; }
+        public required KeyboardTypingController Typing { get; init; }
+        public required KeyboardKeyConnectionsUpdater Connections { get; init; }
+        public required KeyMergeableController Merger { get; init; }
+        public required DraggablesController Draggables { get; init; }
+        public required KeySwitchController StartSwitch { get; init; }
+        public required List<KeySwitchController> Switches { get; init; }
+        public required List<KeySpawnAreaController> SpawnAreas { get; init; }
+        public required UIButton AddKeyButton { get; init; }
+        public required AddButtonActiveCondition AddKeyCondition { get; init; }
+    }
+
+    public Parts? Built { get; private set; }
+
+    public void Build(Scene scene)
+    {
+        var world = catalog.World;
+        var c = catalog;
+
+        var systems = world.CreateObject("Level Systems");
+        systems.AddComponent<ResettableObjectController>(r => r.resettableScriptableObjects.AddRange([c.KeysChannel, c.KeySwitchesChannel, c.KeySlotsChannel, c.KeySpawnAreasChannel]));
+        var registrar = systems.AddComponent<LevelRegistrar>(r =>
+        {
+            r.keySpawnAreasChannel = c.KeySpawnAreasChannel;
+            r.keySwitchesChannel = c.KeySwitchesChannel;
+            r.keySlotsChannel = c.KeySlotsChannel;
+        });
+
+        var camera = BuildCamera(world);
+        var input = world.CreateObject("Input");
+        input.AddComponent<InputProviderNormalJoystick>(p => p.playerInputData = c.InputData);
+        var draggables = input.AddComponent<DraggablesController>(d =>
+        {
+            d.inputData = c.InputData;
+            d.draggablesChannel = c.DraggablesChannel;
+            d.raycaster = c.Raycaster;
+            d.dragThreshold = c.Tuning.DragThreshold;
+        });
+
+        var keyboard = world.CreateObject("Keyboard");
+        var grid = keyboard.AddComponent<KeyboardGridController>(g =>
+        {
+            g.draggablesChannel = c.DraggablesChannel;
+            g.keySwitchesChannel = c.KeySwitchesChannel;
+            g.maximumKeyPointDistanceToSwitch = c.Tuning.MaximumKeyPointDistanceToSwitch;
+        });
+        var switches = BuildSwitches(world, keyboard.Transform, out var startSwitch);
+        registrar.switches = switches;
+
+        var connections = keyboard.AddComponent<KeyboardKeyConnectionsUpdater>(u =>
+        {
+            u.keyboardEvents = c.KeyboardEvents;
+            u.keysChannel = c.KeysChannel;
+            u.keySwitchesChannel = c.KeySwitchesChannel;
+            u.draggablesChannel = c.DraggablesChannel;
+            u.startKeySwitch = startSwitch;
+        });
+        var typing = keyboard.AddComponent<KeyboardTypingController>(t =>
+        {
+            t.keysChannel = c.KeysChannel;
+            t.startKeySwitch = startSwitch;
+            t.isTyping = new SharedReference<bool>(c.IsTyping);
+            t.isSelectingNextPaper = c.IsSelectingNextPaper;
+            t.typeSpeed = new SharedReference<float>(c.TypeSpeed);
+            t.actualTypeSpeed = c.ActualTypeSpeed;
+            t.totalClickCount = c.TotalClickCount;
+            t.keyPressType = c.Tuning.KeyPressType;
+        });
+        var merger = keyboard.AddComponent<KeyMergeableController>(m =>
+        {
+            m.mergeableEvents = c.KeyMergeableEvents;
+            m.mergeableFactory = c.Keys.Factory;
+            m.levelObjectsFactory = c.Keys.Factory;
+            m.keySpawnAreasChannel = c.KeySpawnAreasChannel;
+            m.keysChannel = c.KeysChannel;
+        });
+        var dropTargets = keyboard.AddComponent<KeyDropTargetsController>(d =>
+        {
+            d.keySwitchesChannel = c.KeySwitchesChannel;
+            d.keySpawnAreasChannel = c.KeySpawnAreasChannel;
+        });
+        keyboard.AddComponent<PhysicalKeyboardPresser>(p =>
+        {
+            p.keysChannel = c.KeysChannel;
+            p.typing = typing;
+        });
+
+        var areas = BuildSpawnAreas(world);
+        registrar.spawnAreas = areas;
+        BuildDragSurface(world);
+        BuildDesk(world);
+
+        // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
+        c.DraggablesChannel.OnSelect.AddListener(typing.OnDraggableSelected);
+        c.DraggablesChannel.OnGrab.AddListener(dropTargets.OnGrabbed);
+        c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
+        c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
+        c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, 0.35f, world.Random.Range(0.92f, 1.08f)));
+
+        var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
+            ? existing
+            : world.Assets.Create<AddButtonActiveCondition>("Add Button Active Condition", a => a.keySpawnAreasChannel = c.KeySpawnAreasChannel);
+        var hud = new Hud(catalog);
+        var addKey = hud.Build(world, condition);
+
+        Built = new Parts
+        {
+            Camera = camera,
+            Typing = typing,
+            Connections = connections,
+            Merger = merger,
+            Draggables = draggables,
+            StartSwitch = startSwitch,
+            Switches = switches,
+            SpawnAreas = areas,
+            AddKeyButton = addKey,
+            AddKeyCondition = condition,
+        };
+    }
+
+    private Camera BuildCamera(GameWorld world)
+    {
+        var camera = world.CreateObject("Main Camera").AddComponent<Camera>(cam =>
+        {
+            cam.FieldOfView = 40;
+            cam.BackgroundColor = Color.FromHex("#1A1214");
+        });
+        camera.Transform.Position = new Vector3(0, 9.6f, -9.4f);
+        camera.Transform.LookAt(new Vector3(0, 0, -0.55f));
+        var sun = world.CreateObject("Lamp Light").AddComponent<DirectionalLight>(l =>
+        {
+            l.Color = new Color(1.0f, 0.93f, 0.82f);
+            l.Intensity = 0.95f;
+            l.Ambient = new Color(0.36f, 0.35f, 0.42f);
+        });
+        sun.Transform.EulerAngles = new Vector3(52, 28, 0);
+        return camera;
+    }
+
+    /// <summary>Switch position: rows from the back (largest z) to the front, columns left to right.</summary>
+    public Vector3 SwitchPosition(int row, int column)
+    {
+        float pitch = layout.SwitchPitch;
+        float x = (column - (layout.Columns - 1) / 2f) * pitch;
+        float z = ((layout.Rows.Count - 1) / 2f - row) * pitch;
+        return new Vector3(x, SwitchTop, z);
+    }
+
+    private List<KeySwitchController> BuildSwitches(GameWorld world, Transform keyboard, out KeySwitchController start)
+    {
+        float pitch = layout.SwitchPitch;
+        var plateSize = new Vector3(layout.Columns * pitch + 0.5f, 0.1f, layout.Rows.Count * pitch + 0.5f);
+        Solid(world, "Case", Meshes.RoundedBox(new Vector3(plateSize.X + 0.4f, SwitchTop - 0.1f, plateSize.Z + 0.4f), 0.18f, 3), catalog.Art.KeyboardCase, new Vector3(0, (SwitchTop - 0.1f) / 2, 0), keyboard);
+        Solid(world, "Plate", Meshes.RoundedBox(plateSize, 0.04f, 1), catalog.Art.Plate, new Vector3(0, SwitchTop - 0.05f, 0), keyboard);
+
+        var socket = Meshes.RoundedBox(new Vector3(pitch * 0.62f, 0.04f, pitch * 0.62f), 0.08f, 2);
+        var stem = Meshes.Box(new Vector3(0.12f, 0.08f, 0.12f));
+        var switches = new List<KeySwitchController>();
+        KeySwitchController? startSwitch = null;
+        for (int row = 0; row < layout.Rows.Count; row++)
+        {
+            for (int column = 0; column < layout.Rows[row].Length; column++)
+            {
+                if (!layout.HasSwitch(row, column)) continue;
+                bool isStart = row == layout.StartRow && column == layout.StartColumn;
+                var s = BuildSwitch(world, keyboard, $"Switch R{row + 1}C{column + 1}", SwitchPosition(row, column), socket, stem, isStart);
+                switches.Add(s);
+                if (isStart) startSwitch = s;
+            }
+        }
+        start = startSwitch!;
+        return switches;
+    }
+
+    private KeySwitchController BuildSwitch(GameWorld world, Transform parent, string name, Vector3 position, Mesh socket, Mesh stem, bool isStart)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.Transform.Position = position;
+        obj.Layer = GameLayers.DropTargets;
+        Solid(world, "Socket", socket, isStart ? catalog.Art.StartSocket : catalog.Art.Socket, new Vector3(0, 0.005f, 0), obj.Transform);
+        Solid(world, "Stem", stem, catalog.Art.Stem, new Vector3(0, 0.04f, 0), obj.Transform);
+        var anchor = world.CreateObject("Snap Anchor", obj.Transform);
+        var items = world.CreateObject("Items", obj.Transform);
+        float pitch = layout.SwitchPitch;
+        obj.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(pitch * 0.98f, 0.2f, pitch * 0.98f);
+            b.Center = new Vector3(0, 0.05f, 0);
+        });
+        var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
+        var slot = obj.AddComponent<KeySlot>(s =>
+        {
+            s.dropTarget = target;
+            s.itemParent = items.Transform;
+            s.placeItemToSlotTransferer = catalog.KeyTransferer;
+        });
+        var keySwitch = obj.AddComponent<KeySwitchController>(k =>
+        {
+            k.keySwitchesChannel = catalog.KeySwitchesChannel;
+            k.keySlot = slot;
+            k.keySnapAnchor = anchor.Transform;
+        });
+        slot.OnPlacingItemToSlot.AddListener(keySwitch.OnPlaceKeyToKeySwitch);
+        slot.OnRemovedItemFromSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
+        return keySwitch;
+    }
+
+    private List<KeySpawnAreaController> BuildSpawnAreas(GameWorld world)
+    {
+        var root = world.CreateObject("Spawn Areas");
+        var pad = Meshes.Cylinder(0.55f, 0.12f, 40);
+        var ring = Meshes.Cylinder(0.62f, 0.06f, 40);
+        var areas = new List<KeySpawnAreaController>();
+        for (int i = 0; i < layout.SpawnAreas; i++)
+        {
+            var obj = world.CreateObject($"Spawn Area {i + 1}", root.Transform);
+            obj.Transform.Position = new Vector3((i - (layout.SpawnAreas - 1) / 2f) * layout.SpawnAreaSpacing, SwitchTop, SpawnRowZ);
+            obj.Layer = GameLayers.DropTargets;
+            Solid(world, "Ring", ring, catalog.Art.PadRing, new Vector3(0, -0.1f, 0), obj.Transform);
+            Solid(world, "Pad", pad, catalog.Art.Pad, new Vector3(0, -0.06f, 0), obj.Transform);
+            var items = world.CreateObject("Items", obj.Transform);
+            obj.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(layout.SpawnAreaSpacing * 0.95f, 0.3f, 1.2f);
+                b.Center = Vector3.Zero;
+            });
+            var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
+            var slot = obj.AddComponent<KeySlot>(s =>
+            {
+                s.dropTarget = target;
+                s.itemParent = items.Transform;
+                s.placeItemToSlotTransferer = catalog.KeyTransferer;
+            });
+            var area = obj.AddComponent<KeySpawnAreaController>(a =>
+            {
+                a.keySpawnAreasChannel = catalog.KeySpawnAreasChannel;
+                a.keySlot = slot;
+                a.keyMergeableEvents = catalog.KeyMergeableEvents;
+            });
+            slot.OnDroppedItemToSlot.AddListener(area.OnDroppedItemToSlotCallback);
+            slot.OnPlacingItemToSlot.AddListener(_ => area.TriggerOccupationUpdated());
+            slot.OnRemovedItemFromSlot.AddListener(_ => area.TriggerOccupationUpdated());
+            areas.Add(area);
+        }
+        return areas;
+    }
+
+    private void BuildDesk(GameWorld world)
+    {
+        var plane = Meshes.Plane(40, 28);
+        for (int i = 0; i < plane.Uv.Length; i++) plane.Uv[i] *= new Vector2(5, 3.5f);
+        plane.MarkChanged();
+        Solid(world, "Desk", plane, catalog.Art.Desk, new Vector3(0, 0, 3), null);
+        float pitch = layout.SwitchPitch;
+        Shadow(world, new Vector3(0, 0, 0), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
+        Shadow(world, new Vector3(0, 0, SpawnRowZ), new Vector2(layout.SpawnAreas * layout.SpawnAreaSpacing + 0.8f, 2.0f));
+    }
+
+    private void Shadow(GameWorld world, Vector3 centre, Vector2 size) =>
+        Solid(world, "Shadow", Meshes.Plane(size.X, size.Y), catalog.Art.ContactShadow, centre with { Y = centre.Y + 0.004f }, null);
+
+    private static void BuildDragSurface(GameWorld world)
+    {
+        var surface = world.CreateObject("Drag Surface");
+        surface.Layer = GameLayers.DragSurface;
+        surface.Transform.Position = new Vector3(0, SwitchTop, 0);
+        surface.AddComponent<BoxCollider>(b => b.Size = new Vector3(60, 0.01f, 40));
+    }
+
+    internal static GameObject Solid(GameWorld world, string name, Mesh mesh, Material material, Vector3 localPosition, Transform? parent)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+        obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        return obj;
+    }
+}
+
+public static class LevelScenePartsExtensions
+{
+    /// <summary>The world position of the switch at a row and column of the layout.</summary>
+    public static System.Numerics.Vector3 Level(this LevelScene.Parts parts, int row, int column) =>
+        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
+}

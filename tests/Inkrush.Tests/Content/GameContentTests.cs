@@ -1,0 +1,63 @@
+using Halvern.Engine;
+using Halvern.Inkrush;
+using Halvern.Inkrush.Content;
+using Halvern.Testing;
+
+namespace Inkrush.Tests.Content;
+
+public class GameContentTests
+{
+    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
+
+    private static (TestWorld, InkrushGame) Start()
+    {
+        var w = new TestWorld();
+        w.World.SetScreenSize(1280, 720);
+        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        w.Step();
+        return (w, game);
+    }
+
+    [Fact]
+    public void TheFirstLevelIsLaidOutFromItsDataFile()
+    {
+        var (w, game) = Start();
+        using var _ = w;
+        var layout = assets.Value.FirstLevel;
+        int switches = layout.Rows.Sum(r => r.Count(c => c == '#'));
+        Assert.Equal(switches, game.Catalog.KeySwitchesChannel.KeySwitches.Count);
+        Assert.Equal(layout.SpawnAreas, game.Catalog.KeySpawnAreasChannel.GetKeySpawnAreas().Count);
+        Assert.Single(game.Catalog.KeySwitchesChannel.KeySwitches, s => s.IsStartKeySwitch);
+        var ids = game.Catalog.KeySlotsChannel.GetKeySlots().Select(s => s.slotId).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Empty(w.LogLines.Errors);
+    }
+
+    [Fact]
+    public void NeighbouringSwitchesConnectAndDiagonalOnesDoNot()
+    {
+        var (w, game) = Start();
+        using var _ = w;
+        float reach = assets.Value.Tuning.ConnectedDistance;
+        var parts = game.Parts;
+        var a = parts.Level(0, 0);
+        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(0, 1)) <= reach);
+        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(1, 0)) <= reach);
+        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(1, 1)) > reach);
+    }
+
+    [Fact]
+    public void AutoplayBuysPlacesAndMergesKeysThatThenType()
+    {
+        var (w, game) = Start();
+        using var _ = w;
+        var autoplay = new AutoplayDriver(game);
+        w.StepSeconds(60);
+        var keys = game.Catalog.KeysChannel;
+        Assert.True(autoplay.Clicks >= 5, $"clicked {autoplay.Clicks} times");
+        Assert.True(keys.ConnectedKeys.Count >= 3, $"{keys.ConnectedKeys.Count} connected of {keys.Keys.Count}");
+        Assert.True(game.Merges >= 1, $"{game.Merges} merges");
+        Assert.True(game.Catalog.TotalClickCount.Value > 20);
+        Assert.Empty(w.LogLines.Errors);
+    }
+}
