@@ -28,7 +28,7 @@ internal sealed class KeyboardFixture : IDisposable
     public const int TargetLayer = 10;
     /// <summary>
     /// A dragged key moves at the switches' own height: a two-switch key's centre lies 0.5 from each of its
-    /// switches, exactly the grid's default limit, so any height above them would keep it from ever fitting.
+    /// switches, exactly the grid's default limit, so at any height above them it would never fit.
     /// </summary>
     public const float DragHeight = 0f;
     public const float SpawnAreaZ = -2f;
@@ -263,7 +263,6 @@ internal sealed class KeyboardFixture : IDisposable
 
     /// <summary>Holds the grabbed key over a ground point (at drag height).</summary>
     public void MoveKey(KeyController key, float x, float z) => key.Transform.Position = new Vector3(x, DragHeight, z);
-
 
     /// <summary>The drop step, as the draggables controller makes it: the target's slot takes the key before its old slot lets it go.</summary>
     public void Drop(KeyController key, DropTarget? target)
