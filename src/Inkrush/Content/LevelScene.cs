@@ -217,13 +217,7 @@ public sealed class LevelScene
             b.Size = new Vector3(pitch * 0.98f, 0.2f, pitch * 0.98f);
             b.Center = new Vector3(0, 0.05f, 0);
         });
-        var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
-        var slot = obj.AddComponent<KeySlot>(s =>
-        {
-            s.dropTarget = target;
-            s.itemParent = items.Transform;
-            s.placeItemToSlotTransferer = catalog.KeyTransferer;
-        });
+        var slot = AddSlot(obj, items.Transform);
         var keySwitch = obj.AddComponent<KeySwitchController>(k =>
         {
             k.keySwitchesChannel = catalog.KeySwitchesChannel;
@@ -254,13 +248,7 @@ public sealed class LevelScene
                 b.Size = new Vector3(layout.SpawnAreaSpacing * 0.95f, 0.3f, 1.2f);
                 b.Center = Vector3.Zero;
             });
-            var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
-            var slot = obj.AddComponent<KeySlot>(s =>
-            {
-                s.dropTarget = target;
-                s.itemParent = items.Transform;
-                s.placeItemToSlotTransferer = catalog.KeyTransferer;
-            });
+            var slot = AddSlot(obj, items.Transform);
             var area = obj.AddComponent<KeySpawnAreaController>(a =>
             {
                 a.keySpawnAreasChannel = catalog.KeySpawnAreasChannel;
@@ -288,6 +276,18 @@ public sealed class LevelScene
 
     private void Shadow(GameWorld world, Vector3 centre, Vector2 size) =>
         Solid(world, "Shadow", Meshes.Plane(size.X, size.Y), catalog.Art.ContactShadow, centre with { Y = centre.Y + 0.004f }, null);
+
+    /// <summary>A drop target on the object and a key slot that brings keys into <paramref name="items"/>.</summary>
+    private KeySlot AddSlot(GameObject obj, Transform items)
+    {
+        var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
+        return obj.AddComponent<KeySlot>(s =>
+        {
+            s.dropTarget = target;
+            s.itemParent = items;
+            s.placeItemToSlotTransferer = catalog.KeyTransferer;
+        });
+    }
 
     private static void BuildDragSurface(GameWorld world)
     {
