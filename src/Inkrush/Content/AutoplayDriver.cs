@@ -42,6 +42,7 @@ public sealed class AutoplayDriver
         // Keep a pad or two stocked for merges, and put the rest to work on the keyboard.
         int stocked = parts.SpawnAreas.Count(a => a.IsOccupied);
         if (stocked >= 2 ? TryPlace(parts) || TryBuy(parts) : TryBuy(parts) || TryPlace(parts)) return;
+        if (TryMergeFromBoard(parts)) return;
         TryTap();
     }
 
@@ -75,6 +76,24 @@ public sealed class AutoplayDriver
                 var b = areas[j].CurrentKey;
                 if (b is null || !b.Mergeable.CanMergeWith(a.Mergeable)) continue;
                 pointer.Drag(Screen(CapCentre(a)), Screen(areas[j].Transform.Position));
+                Drags++;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>With the board full, lift a key off it onto a pad holding its twin: the merged key goes back up stronger.</summary>
+    private bool TryMergeFromBoard(LevelScene.Parts parts)
+    {
+        foreach (var area in parts.SpawnAreas)
+        {
+            var held = area.CurrentKey;
+            if (held is null) continue;
+            foreach (var key in game.Catalog.KeysChannel.Keys)
+            {
+                if (!key.IsPlaced || key == parts.StartSwitch.CurrentKey || !held.Mergeable.CanMergeWith(key.Mergeable)) continue;
+                pointer.Drag(Screen(CapCentre(key)), Screen(area.Transform.Position));
                 Drags++;
                 return true;
             }
