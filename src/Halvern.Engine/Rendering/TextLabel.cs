@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Halvern.Engine;
 
@@ -158,10 +157,7 @@ public sealed class TextLabel : Component
     {
         var line = Lines[index];
         var span = text.AsSpan(line.Start, line.Length);
-        if (font is null) return span.ToString();
-        var sb = new StringBuilder(span.Length);
-        foreach (var rune in span.EnumerateRunes()) sb.Append(char.ConvertFromUtf32(font.Displayed(rune.Value)));
-        return sb.ToString();
+        return font is null ? span.ToString() : font.DisplayedText(span);
     }
 
     private void EnsureLayout()

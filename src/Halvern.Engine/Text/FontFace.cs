@@ -76,11 +76,28 @@ public sealed class FontFace
 
     public bool HasCharacter(int codepoint) => advance.ContainsKey(codepoint);
 
-    /// <summary>The character that is drawn for <paramref name="codepoint"/>.</summary>
-    public int Displayed(int codepoint) => advance.ContainsKey(codepoint) ? codepoint : '?';
+    /// <summary>The character that is drawn for <paramref name="codepoint"/> (a no-break space is a space).</summary>
+    public int Displayed(int codepoint) => codepoint == NoBreakSpace ? ' ' : advance.ContainsKey(codepoint) ? codepoint : '?';
+
+    private const int NoBreakSpace = 0xA0;
+
+    /// <summary>The text as drawn: each character replaced by <see cref="Displayed"/>.</summary>
+    public string DisplayedText(ReadOnlySpan<char> text)
+    {
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = Displayed(rune.Value);
+            if (cp < 0x10000) sb.Append((char)cp);
+            else sb.Append(char.ConvertFromUtf32(cp));
+        }
+        return sb.ToString();
+    }
 
     /// <summary>Advance of one character at <paramref name="size"/> pixels (or world units).</summary>
-    public float Advance(int codepoint, float size) => advance.GetValueOrDefault(codepoint, fallbackAdvance) * size / BaseSize;
+    public float Advance(int codepoint, float size) => Units(codepoint) * size / BaseSize;
+
+    private int Units(int codepoint) => advance.GetValueOrDefault(codepoint == NoBreakSpace ? ' ' : codepoint, fallbackAdvance);
 
     /// <summary>Width of a single line; <paramref name="spacing"/> is added between characters.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size, float spacing = 0f)
@@ -94,7 +111,7 @@ public sealed class FontFace
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
             }
-            units += advance.GetValueOrDefault(cp, fallbackAdvance);
+            units += Units(cp);
             count++;
         }
         return count == 0 ? 0f : units * size / BaseSize + (count - 1) * spacing;
@@ -104,7 +121,7 @@ public sealed class FontFace
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (int c = 0xA1; c <= 0xFF; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
         return list;
     }

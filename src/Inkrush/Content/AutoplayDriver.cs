@@ -14,6 +14,7 @@ public sealed class AutoplayDriver
     private readonly InkrushGame game;
     private readonly PointerScript pointer;
     private float nextTapTime;
+    private float nextThinkTime;
     private bool cascading;
 
     public AutoplayDriver(InkrushGame game)
@@ -35,7 +36,9 @@ public sealed class AutoplayDriver
 
     private void Decide()
     {
-        if (!pointer.IsIdle || game.Level.Built is null) return;
+        if (!pointer.IsIdle || game.Level.Built is null || World.Time.Time < nextThinkTime) return;
+        // A person glances at the board a few times a second, not every frame.
+        nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
         if (AnyKeyMoving()) return;

@@ -23,6 +23,11 @@ public sealed class Hud
         var canvas = world.CreateObject("Canvas").AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
         var root = canvas.Transform;
         Canvas = root;
+        Image(world, "Vignette", root, r => r.Stretch(), i =>
+        {
+            i.Texture = catalog.Art.Vignette;
+            i.RaycastTarget = false;
+        });
         var color = Color.FromHex("#FF9446");
         var image = Image(world, "Add Key", root, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(250, 72), new Vector2(0.5f, 1)), i =>
         {

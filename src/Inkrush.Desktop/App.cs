@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Halvern.Engine;
+using Halvern.Inkrush.Content;
+using Inkrush.Desktop.Platform;
+
+namespace Inkrush.Desktop;
+
+/// <summary>One run of the game: the world, its content, the windowed or headless loop, and the report.</summary>
+internal static class App
+{
+    public const int NoDisplay = 1;
+
+    public static int Run(RunOptions options)
+    {
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"inkrush: {why}.");
+            return NoDisplay;
+        }
+
+        string dataPath;
+        try
+        {
+            dataPath = options.DataDir is null ? DataFolder.ResolveDefault() : DataFolder.FromUser(options.DataDir);
+            Directory.CreateDirectory(dataPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"inkrush: the data folder cannot be used: {ex.Message}");
+            return NoDisplay;
+        }
+
+        var clock = new ManualWallClock(new SystemWallClock().UtcNow);
+        using var logFile = new FileLogSink(Path.Combine(dataPath, "inkrush.log")) { Clock = () => clock.UtcNow };
+        var world = new GameWorld(new WorldOptions
+        {
+            DataPath = dataPath,
+            Seed = options.Seed,
+            WallClock = clock,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+            LogSinks = [new ConsoleLogSink { MinimumLevel = LogLevel.Warning }, logFile],
+        });
+
+        GameAssets assets;
+        try
+        {
+            assets = GameAssets.Load();
+        }
+        catch (GameDataException ex)
+        {
+            Console.Error.WriteLine($"inkrush: {ex.Message}");
+            return NoDisplay;
+        }
+
+        var game = InkrushGame.InstallLoaded(world, assets);
+        if (options.Autoplay) _ = new AutoplayDriver(game);
+
+        var stats = new RunStats();
+        using var stop = new StopSignal();
+        int code = options.Headless ? RunHeadless(world, options, stats, stop) : WindowHost.Run(world, options, stats, stop);
+        if (options.ReportPath is { } report)
+        {
+            try
+            {
+                stats.WriteReport(report, world, options.Headless ? "headless" : "window");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"inkrush: the report could not be written to {report}: {ex.Message}");
+                if (code == 0) code = NoDisplay;
+            }
+        }
+        return code;
+    }
+
+    private static int RunHeadless(GameWorld world, RunOptions options, RunStats stats, StopSignal stop)
+    {
+        var host = new HeadlessHost(world);
+        while (!stop.Requested && !Done(world, options, stats.Frames))
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.StepFrame();
+            long end = Stopwatch.GetTimestamp();
+            double ms = RunStats.Ms(start, end);
+            stats.Record(ms, ms);
+        }
+        world.RaiseApplicationQuit();
+        return 0;
+    }
+
+    /// <summary>Whether a bounded run has reached its frame count or its game seconds.</summary>
+    public static bool Done(GameWorld world, RunOptions options, int frames) =>
+        (options.Frames is { } n && frames >= n) || (options.Seconds is { } s && world.Time.TimeAsDouble >= s - 1e-6);
+}
+
+/// <summary>Ctrl+C in the terminal ends the run like closing the window, so the quit notification still comes.</summary>
+internal sealed class StopSignal : IDisposable
+{
+    private volatile bool requested;
+
+    public StopSignal() => Console.CancelKeyPress += OnCancel;
+
+    public bool Requested => requested;
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        requested = true;
+    }
+
+    public void Dispose() => Console.CancelKeyPress -= OnCancel;
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Halvern.Engine;
+using Raylib_cs;
+using EngineMaterial = Halvern.Engine.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Inkrush.Desktop.Drawing;
+
+/// <summary>
+/// Draws a world each frame: render images first, then the main camera's view (opaque meshes, see-through
+/// meshes far to near, world text), then the UI. It reads the world and makes no game decision.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private readonly GpuMeshes meshes;
+    private readonly GpuFonts fonts = new();
+    private readonly NativeText text = new();
+    private readonly GpuTextures textures;
+    private readonly UiPainter ui;
+    private readonly LitShader lit;
+    private readonly RlMaterial litMaterial;
+    private readonly RlMaterial unlitMaterial;
+    private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> seeThrough = [];
+    private long frame;
+
+    public Renderer(Log log)
+    {
+        meshes = new GpuMeshes(log);
+        textures = new GpuTextures(fonts, text);
+        ui = new UiPainter(fonts, textures, text);
+        lit = new LitShader();
+        if (!lit.IsValid) log.Error("The lighting shader did not compile; objects are drawn unlit.");
+        litMaterial = Raylib.LoadMaterialDefault();
+        if (lit.IsValid) litMaterial.Shader = lit.Shader;
+        unlitMaterial = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG.</summary>
+    public void Draw(GameWorld world, string? screenshotPath)
+    {
+        frame++;
+        meshes.BeginFrame();
+        text.BeginFrame();
+        textures.BeginFrame();
+        var rendering = world.Rendering();
+        textures.Locked = false;
+        textures.RefreshImages(rendering.Labels);
+        Prepare(rendering.Renderers, world.UI().Graphics);
+        textures.Locked = true;
+
+        Raylib.BeginDrawing();
+        var camera = rendering.MainCamera;
+        Raylib.ClearBackground(Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f)));
+        if (camera is not null) DrawWorld(rendering, camera);
+        ui.Draw(world.UI().Graphics);
+        if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
+        Raylib.EndDrawing();
+        textures.Locked = false;
+
+        if (frame % 120 == 0)
+        {
+            meshes.Sweep();
+            text.Sweep();
+            textures.Sweep();
+        }
+    }
+
+    // Textures that must be drawn into get their turn before the screen is.
+    private void Prepare(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<UIGraphic> graphics)
+    {
+        foreach (var r in renderers)
+        {
+            for (int i = 0; i < r.MaterialCount; i++)
+            {
+                if (r.GetSharedMaterial(i)?.MainTexture is { } t) textures.Get(t);
+            }
+        }
+        foreach (var g in graphics)
+        {
+            if (g is UIImage { Texture: { } t }) textures.Get(t);
+        }
+    }
+
+    private void DrawWorld(RenderWorld rendering, Halvern.Engine.Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        var view = new Camera3D
+        {
+            Position = Handedness.Point(eye),
+            Target = Handedness.Point(eye + camera.Transform.Forward),
+            Up = Handedness.Point(camera.Transform.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        var light = rendering.Lights.Count > 0 ? rendering.Lights[0] : null;
+        var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward;
+        var lc = light is null ? new Vector3(1, 1, 1) : Rgb(light.Color) * light.Intensity;
+        var amb = light is null ? new Vector3(0.35f, 0.35f, 0.4f) : Rgb(light.Ambient);
+        lit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
+
+        Raylib.BeginMode3D(view);
+        seeThrough.Clear();
+        foreach (var r in rendering.Renderers)
+        {
+            if (!r.Visible || r.Mesh is null) continue;
+            for (int slot = 0; slot < Math.Max(1, r.MaterialCount); slot++)
+            {
+                var m = r.GetSharedMaterial(slot);
+                if (m is not null && m.Color.A < 0.999f) seeThrough.Add((r, slot, Vector3.DistanceSquared(eye, r.Transform.Position)));
+                else DrawPart(r, slot, m);
+            }
+        }
+        seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (r, slot, _) in seeThrough) DrawPart(r, slot, r.GetSharedMaterial(slot));
+        DrawLabels(rendering.Labels);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawPart(MeshRenderer r, int slot, EngineMaterial? m)
+    {
+        var parts = meshes.Get(r.Mesh!);
+        if (slot >= parts.Length) return;
+        var mat = m is { Unlit: true } || !lit.IsValid ? unlitMaterial : litMaterial;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = Handedness.Color(m?.Color ?? Halvern.Engine.Color.White);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } t ? textures.Get(t) : textures.White;
+        if (mat.Shader.Id == lit.Shader.Id) lit.SetGlossiness(m?.Glossiness ?? 0.3f);
+        Raylib.DrawMesh(parts[slot], mat, Handedness.MeshMatrix(r.Transform.LocalToWorldMatrix));
+    }
+
+    private void DrawLabels(IReadOnlyList<TextLabel> labels)
+    {
+        // A fresh batch starts its 2-D depth at -1, the value the text matrix expects.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var label in labels)
+        {
+            if (label.TargetImage is not null || label.Font is not { } face || label.Text.Length == 0) continue;
+            var font = fonts.GetWorld(face);
+            var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
+            var tint = Handedness.Color(label.EffectiveColor);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));
+            for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
+            Rlgl.PopMatrix();
+        }
+        // Glyphs are batched: draw them now, while the matrices they were given still hold.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SaveScreenshot(string path, Log log)
+    {
+        // The batch is flushed first, or the last UI quads would be missing from the read-back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"Screenshot saved to {path}");
+        else log.Error($"The screenshot could not be written to {path}.");
+    }
+
+    private static Vector3 Rgb(Halvern.Engine.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        text.Dispose();
+        fonts.Dispose();
+        lit.Dispose();
+        Raylib.MemFree(litMaterial.Maps);
+        Raylib.MemFree(unlitMaterial.Maps);
+    }
+}

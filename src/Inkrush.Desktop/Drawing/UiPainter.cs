@@ -1,0 +1,88 @@
+using System.Numerics;
+using Halvern.Engine;
+using Raylib_cs;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Inkrush.Desktop.Drawing;
+
+/// <summary>Draws the canvases' graphics in their order: images (shadow, fill or texture, border) and text.</summary>
+internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, NativeText text)
+{
+    public void Draw(IReadOnlyList<UIGraphic> graphics)
+    {
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsActiveAndEnabled) continue;
+            if (g is UIImage image) DrawImage(image);
+            else if (g is UIText label) DrawText(label);
+        }
+    }
+
+    private void DrawImage(UIImage image)
+    {
+        var r = image.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float scale = image.RectTransform.ScreenScale;
+        float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(r.Width, r.Height) / 2);
+        if (image.ShadowColor.A > 0)
+        {
+            // A soft shadow from a few widening, fading layers.
+            const int Layers = 5;
+            float blur = image.ShadowBlur * scale;
+            var off = image.ShadowOffset * scale;
+            for (int k = Layers; k >= 1; k--)
+            {
+                float grow = blur * k / Layers;
+                var c = image.ShadowColor.WithAlpha(image.ShadowColor.A * image.Color.A / Layers * 1.6f);
+                Rounded(new Rectangle(r.X + off.X - grow / 2, r.Y + off.Y - grow / 2, r.Width + grow, r.Height + grow), radius + grow / 2, Handedness.Color(c));
+            }
+        }
+        var tint = Handedness.Color(image.Color);
+        if (image.Texture is { } texture)
+        {
+            var t = textures.Get(texture);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, tint);
+        }
+        else
+        {
+            Rounded(new Rectangle(r.X, r.Y, r.Width, r.Height), radius, tint);
+        }
+        if (image.BorderWidth > 0 && image.BorderColor.A > 0)
+        {
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            float roundness = radius <= 0 ? 0 : Math.Clamp(radius * 2 / MathF.Min(r.Width, r.Height), 0, 1);
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), image.BorderWidth * scale, Handedness.Color(image.BorderColor));
+        }
+    }
+
+    private static void Rounded(Rectangle rect, float radius, Raylib_cs.Color color)
+    {
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            return;
+        }
+        float roundness = Math.Clamp(radius * 2 / MathF.Min(rect.Width, rect.Height), 0, 1);
+        Raylib.DrawRectangleRounded(rect, roundness, Segments(radius), color);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2.5f), 4, 24);
+
+    private void DrawText(UIText label)
+    {
+        if (label.Font is not { } face || label.Text.Length == 0) return;
+        float scale = label.RectTransform.ScreenScale;
+        float px = label.FontSize * scale;
+        var font = fonts.Get(face, px);
+        var origin = label.ScreenRect.Min;
+        int count = label.LineCount;
+        var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), count);
+        var tint = Handedness.Color(label.Color);
+        for (int i = 0; i < count; i++)
+        {
+            var at = origin + label.LineOrigin(i) * scale;
+            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, 0, tint);
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Halvern.Engine;
+using Inkrush.Desktop.Drawing;
+using Inkrush.Desktop.Platform;
+using Raylib_cs;
+
+namespace Inkrush.Desktop;
+
+/// <summary>
+/// The window and its loop: input at the top of the frame, one step with the frame time (at most 250 ms),
+/// then drawing. It keeps running in the background at about 10 frames a second; focus and minimising are not
+/// reported to the game, only a real stop is: a gap of over a minute between frames (the machine slept) comes
+/// as a pause at the gap's start and a resume at its end, and closing comes as quit.
+/// </summary>
+internal static class WindowHost
+{
+    public const string Title = "Inkrush";
+    private const float MaxStep = 0.25f;
+    private const int BackgroundFps = 10;
+
+    public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("inkrush: the window could not be opened.");
+            return App.NoDisplay;
+        }
+        // Esc is a game key; only the window's close button (or the system's quit) closes.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        // The host paces frames itself, so its timings can leave the wait out.
+        Raylib.SetTargetFPS(0);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        int foregroundFps = refresh is >= 30 and <= 360 ? refresh : 60;
+
+        var audio = RaylibAudio.Open();
+        world.Audio().Output = audio;
+        var input = new RaylibInput { Pointer = !options.Autoplay };
+        var renderer = new Renderer(world.Log);
+        try
+        {
+            Loop(world, options, stats, stop, renderer, input, foregroundFps);
+        }
+        finally
+        {
+            world.Audio().Output = new SilentAudioOutput();
+            (audio as IDisposable)?.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void Loop(GameWorld world, RunOptions options, RunStats stats, StopSignal stop, Renderer renderer, RaylibInput input, int foregroundFps)
+    {
+        var keeper = new WallClockKeeper(world, (ManualWallClock)world.Time.WallClock);
+        var system = new SystemWallClock();
+        long previous = Stopwatch.GetTimestamp();
+        bool quitting = false;
+        while (true)
+        {
+            long start = Stopwatch.GetTimestamp();
+            if (Raylib.WindowShouldClose() || stop.Requested) quitting = true;
+
+            keeper.Tick(system.UtcNow);
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Collect(world.Input());
+
+            float dt = stats.Frames == 0 ? 1f / foregroundFps : (float)Math.Min(RunStats.Ms(previous, start) / 1000.0, MaxStep);
+            previous = start;
+            long stepStart = Stopwatch.GetTimestamp();
+            world.Step(dt);
+            long stepEnd = Stopwatch.GetTimestamp();
+
+            bool last = quitting || App.Done(world, options, stats.Frames + 1);
+            renderer.Draw(world, last ? options.ScreenshotPath : null);
+            long drawn = Stopwatch.GetTimestamp();
+            stats.Record(RunStats.Ms(stepStart, stepEnd), RunStats.Ms(start, drawn));
+            if (last) break;
+
+            bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            double budget = 1.0 / (background ? BackgroundFps : foregroundFps);
+            double spent = RunStats.Ms(start, Stopwatch.GetTimestamp()) / 1000.0;
+            if (spent < budget) Raylib.WaitTime(budget - spent);
+        }
+
+        world.RaiseApplicationQuit();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Inkrush.Desktop.Tests;
+
+public class WindowSmokeTests
+{
+    [SkippableFact]
+    public unsafe void RealWindowDrawsTheDeskAndSavesItsLastFrame()
+    {
+        var xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed, so no X server can be started for the window test.");
+        var dir = AppProcess.NewFolder();
+        var shot = Path.Combine(dir, "desk.png");
+        var report = Path.Combine(dir, "report.json");
+
+        var run = AppProcess.Run(
+            ["--frames", "60", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(dir, "data"), "--seed", "1"],
+            wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        Skip.If(run.ExitCode != 0 && run.Error.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb could not start here: " + run.Error.Trim());
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var colors = Raylib.LoadImageColors(image);
+            var distinct = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = colors[i];
+                distinct.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            Raylib.UnloadImageColors(colors);
+            Assert.True(distinct.Count > 100, $"only {distinct.Count} colours: the frame looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(60, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal("window", json.RootElement.GetProperty("mode").GetString());
+        Assert.Equal(0, json.RootElement.GetProperty("errorsLogged").GetInt32());
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowedGameSaysSoInOneLineAndExitsWithOne()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(AppProcess.NewFolder(), "data")], info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Error.Trim().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0], StringComparison.OrdinalIgnoreCase);
+    }
+}
