@@ -52,7 +52,7 @@ public sealed class EconomyBuilder
         });
         var pressCoins = systems.AddComponent<KeyPressCoinFx>(f =>
         {
-            f.coinAnimation = e.CoinAnimation;
+            f.coinAnimation = e.PressCoinAnimation;
             f.destination = destination;
             f.maxInFlight = e.Tuning.CoinFlight.PressCoinsInFlight;
         });
@@ -202,12 +202,12 @@ public sealed class EconomyBuilder
         };
         var shown = all.Where(u => u.Assets.Tuning.Shown).ToList();
         var buttons = new List<UpgradeButton>();
+        // A column in the lower right corner, its last button level with "Add key".
         const float Height = 84f, Gap = 14f;
-        float top = -(shown.Count * Height + (shown.Count - 1) * Gap) / 2f;
         for (int i = 0; i < shown.Count; i++)
         {
-            float y = top + i * (Height + Gap) + Height / 2f;
-            buttons.Add(BuildUpgradeButton(world, canvas, shown[i].Id, shown[i].Glyph, shown[i].Assets, new Vector2(-24, y), Height));
+            float bottom = -28f - (shown.Count - 1 - i) * (Height + Gap);
+            buttons.Add(BuildUpgradeButton(world, canvas, shown[i].Id, shown[i].Glyph, shown[i].Assets, new Vector2(-24, bottom), Height));
         }
         return buttons;
     }
@@ -217,7 +217,7 @@ public sealed class EconomyBuilder
         var fonts = catalog.Assets;
         var color = Color.FromHex("#6FC2B0");
         var ink = Color.FromHex("#13231F");
-        var image = Hud.Image(world, upgrade.Tuning.Title, canvas, r => r.Place(new Vector2(1, 0.5f), position, new Vector2(236, height), new Vector2(1, 0.5f)), i =>
+        var image = Hud.Image(world, upgrade.Tuning.Title, canvas, r => r.Place(new Vector2(1, 1), position, new Vector2(236, height), new Vector2(1, 1)), i =>
         {
             i.Color = color;
             i.CornerRadius = 20;
@@ -289,6 +289,7 @@ public sealed class EconomyBuilder
             {
                 l.Font = catalog.Assets.UIBlack;
                 l.FontSize = 0.42f;
+                l.Color = Color.White;
                 l.Material = e.RowBadgeOff;
                 l.Alignment = TextAlignment.Center;
                 l.VerticalAlignment = VerticalAlignment.Middle;

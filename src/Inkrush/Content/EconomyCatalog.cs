@@ -43,6 +43,19 @@ public sealed class EconomyCatalog
             c.maxPointVariation = flight.PointVariation.Y;
         });
 
+        var pressCoin = a.Add(new Template(root => BuildCoin(root, flight.PressCoinSize)), "Key Press Coin");
+        PressCoinAnimation = a.Create<CoinAnimation>("Key Press Coin Animation", c =>
+        {
+            // Quick and even, so the little coins leave the letters at once instead of hovering over them.
+            c.coinTemplate = pressCoin;
+            c.moveEase = Ease.InOutSine;
+            c.minMaxMoveDuration = flight.PressCoinDuration;
+            c.minPointDistance = flight.PointDistance.X;
+            c.maxPointDistance = flight.PointDistance.Y;
+            c.minPointVariation = flight.PointVariation.X;
+            c.maxPointVariation = flight.PointVariation.Y;
+        });
+
         KeyIncome = a.Create<ListLevelingFloatCalculator>("Key Income By Level", c => c.values = [.. t.KeyIncomeByLevel]);
         RowMultipliers = a.Create<LinearLevelingFloatCalculator>("Row Multipliers", c =>
         {
@@ -83,6 +96,9 @@ public sealed class EconomyCatalog
 
     public CoinAnimation CoinAnimation { get; }
 
+    /// <summary>The small coins each key press sends to the counter (a look only: the press pays without them).</summary>
+    public CoinAnimation PressCoinAnimation { get; }
+
     public ListLevelingFloatCalculator KeyIncome { get; }
 
     public LinearLevelingFloatCalculator RowMultipliers { get; }
@@ -107,11 +123,11 @@ public sealed class EconomyCatalog
     /// <summary>The typing speed factor while the player taps keys.</summary>
     public SharedVariable<float> TypingSpeedBoost { get; }
 
-    public Material LetterGlow { get; } = new("Multiplied letter", new Color(1.6f, 1.15f, 0.35f)) { Unlit = true };
+    public Material LetterGlow { get; } = new("Multiplied letter", Color.FromHex("#FF5A0A")) { Unlit = true };
 
-    public Material RowBadgeOff { get; } = new("Row multiplier (off)", Color.FromHex("#5A5F6E")) { Unlit = true };
+    public Material RowBadgeOff { get; } = new("Row multiplier (off)", Color.FromHex("#B3A392").WithAlpha(0.75f)) { Unlit = true };
 
-    public Material RowBadgeOn { get; } = new("Row multiplier (on)", new Color(1.5f, 1.1f, 0.35f)) { Unlit = true };
+    public Material RowBadgeOn { get; } = new("Row multiplier (on)", Color.FromHex("#FFD24A")) { Unlit = true };
 
     /// <summary>One upgrade's assets: its stored level, its value and price by level, and its button data.</summary>
     public sealed record UpgradeAssets(LevelingData Level, LevelingFloat Feature, LevelingFloat Cost, UpgradeLevelingData Upgrade, LevelingButtonData Button, LevelBelowMaxCondition BelowMax, EconomyTuning.UpgradeTuning Tuning);

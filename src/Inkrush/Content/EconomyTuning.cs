@@ -31,8 +31,9 @@ public sealed record EconomyTuning(
 
     public sealed record ClickBoostTuning(float ResetWait, float TargetSpeed, float LerpSpeed);
 
-    /// <summary>How coins fly (canvas units) and how many of the per-press coins may be in flight at once.</summary>
-    public sealed record CoinFlightTuning(Vector2 EarnDuration, Vector2 SpendDuration, Vector2 PointDistance, Vector2 PointVariation, float CoinSize, int PressCoinsInFlight, float CounterPunch);
+    /// <summary>How coins fly (canvas units), the counter's punch, and the small per-press coins: their flight,
+    /// size and how many may be in flight at once.</summary>
+    public sealed record CoinFlightTuning(Vector2 EarnDuration, Vector2 SpendDuration, Vector2 PointDistance, Vector2 PointVariation, float CoinSize, float CounterPunch, Vector2 PressCoinDuration, float PressCoinSize, int PressCoinsInFlight);
 
     public static EconomyTuning Load(string path, int keyMaxLevel) => JsonFields.Read(path, f =>
     {
@@ -47,6 +48,7 @@ public sealed record EconomyTuning(
         var upgrades = f.Object("upgrades");
         var click = f.Object("clickBoost");
         var flight = f.Object("coinFlight");
+        var press = flight.Object("pressCoin");
         return new EconomyTuning(
             f.Float("startingCoins", 0f, 1e9f),
             incomes,
@@ -62,8 +64,10 @@ public sealed record EconomyTuning(
                 Range(flight, "pointDistance", 0f, 2000f),
                 Range(flight, "pointVariation", 0f, 2000f),
                 flight.Float("coinSize", 4f, 200f),
-                flight.Int("pressCoinsInFlight", 0, 500),
-                flight.Float("counterPunch", 0f, 5f)));
+                flight.Float("counterPunch", 0f, 5f),
+                Range(press, "duration", 0.05f, 10f),
+                press.Float("size", 4f, 200f),
+                press.Int("inFlight", 0, 500)));
     });
 
     private static LinearTuning Linear(JsonFields f, float min, float max) => new(f.Float("start", min, max), f.Float("increase", -max, max));

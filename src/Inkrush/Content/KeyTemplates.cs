@@ -84,6 +84,8 @@ public sealed class KeyTemplates
             {
                 l.Font = Font;
                 l.FontSize = 0.34f;
+                // White, so that the material alone gives the colour (the glow of a multiplied letter swaps it).
+                l.Color = Color.White;
                 l.Material = ink;
                 l.Alignment = TextAlignment.Center;
                 l.VerticalAlignment = VerticalAlignment.Middle;
