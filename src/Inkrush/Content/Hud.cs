@@ -88,18 +88,6 @@ public sealed class Hud
     }
 }
 
-/// <summary>Keeps a button interactable only while a condition holds.</summary>
-public sealed class ConditionInteractable : Component
-{
-    public UIButton? button;
-    public SharedCondition? condition;
-
-    protected override void OnUpdate()
-    {
-        if (button is not null && condition is not null) button.Interactable = condition.Call();
-    }
-}
-
 /// <summary>The corner counter: presses so far (from the counter's change events, not a store read a frame), and keys on the board.</summary>
 public sealed class KeyboardStatsText : Component
 {

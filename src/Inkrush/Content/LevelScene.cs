@@ -228,6 +228,9 @@ public sealed class LevelScene
             k.keySnapAnchor = anchor.Transform;
         });
         slot.OnPlacingItemToSlot.AddListener(keySwitch.OnPlaceKeyToKeySwitch);
+        // Once the key is spread over its switches, announce the switch again so connections see it (a key placed
+        // at once, by a spawner or a load, gets no drop event that would do it).
+        slot.OnPlacingItemToSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
         slot.OnRemovedItemFromSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
         return keySwitch;
     }
