@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Halvern.Engine;
-using Inkrush.Desktop.LookDev;
+using Halvern.Inkrush.Content;
 using Inkrush.Desktop.Platform;
 
 namespace Inkrush.Desktop;
@@ -42,20 +42,19 @@ internal static class App
             LogSinks = [new ConsoleLogSink { MinimumLevel = LogLevel.Warning }, logFile],
         });
 
-        GameFonts fonts;
+        GameAssets assets;
         try
         {
-            fonts = GameFonts.Load();
+            assets = GameAssets.Load();
         }
-        catch (Exception ex) when (ex is IOException or FormatException)
+        catch (GameDataException ex)
         {
             Console.Error.WriteLine($"inkrush: {ex.Message}");
             return NoDisplay;
         }
 
-        var sounds = new SoundBank(SoundSynth.KeyClick(), SoundSynth.Bell(), SoundSynth.Coin());
-        LookDevScene.Register(world, fonts, sounds);
-        world.Scenes.LoadScene(LookDevScene.Name);
+        var game = InkrushGame.InstallLoaded(world, assets);
+        if (options.Autoplay) _ = new AutoplayDriver(game);
 
         var stats = new RunStats();
         using var stop = new StopSignal();

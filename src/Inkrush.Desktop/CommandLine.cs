@@ -59,8 +59,13 @@ internal static class CommandLine
             HelpName = "FILE",
         };
 
+        var autoplayOption = new Option<bool>("--autoplay")
+        {
+            Description = "Let the game play itself with the pointer: buying, placing and merging keys (the real mouse is ignored).",
+        };
+
         var root = new RootCommand("Inkrush: an idle typing game. Keys type, letters fly, sheets sell.");
-        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption }) root.Options.Add(option);
+        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption, autoplayOption }) root.Options.Add(option);
         framesOption.Validators.Add(r => { if (Value<int?>(r) is <= 0) r.AddError("--frames must be a whole number of at least 1."); });
         secondsOption.Validators.Add(r =>
         {
@@ -88,6 +93,7 @@ internal static class CommandLine
                 WindowHeight = window.H,
                 ScreenshotPath = result.GetValue(screenshotOption) is { } shot ? Path.GetFullPath(shot) : null,
                 ReportPath = result.GetValue(reportOption) is { } rep ? Path.GetFullPath(rep) : null,
+                Autoplay = result.GetValue(autoplayOption),
             });
         });
         return root;

@@ -21,6 +21,9 @@ internal sealed record RunOptions
 
     public string? ReportPath { get; init; }
 
+    /// <summary>The game plays itself through the pointer; the real mouse is ignored.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>A run that ends by itself (and then ends as if the player closed the window).</summary>
     public bool IsBounded => Frames is not null || Seconds is not null;
 }

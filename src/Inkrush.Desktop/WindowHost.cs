@@ -38,7 +38,7 @@ internal static class WindowHost
 
         var audio = RaylibAudio.Open();
         world.Audio().Output = audio;
-        var input = new RaylibInput();
+        var input = new RaylibInput { Pointer = !options.Autoplay };
         var renderer = new Renderer(world.Log);
         try
         {

@@ -78,6 +78,10 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>The next layout takes the transform's current local position as the anchored position, for an
+    /// object placed by code before its first layout (which would otherwise put it at its anchor).</summary>
+    public void KeepTransformPosition() => writtenLocal = new Vector3(float.PositiveInfinity);
+
     internal void Layout(Vector2 parentSize, Vector2 parentPivot)
     {
         var size = parentSize * (AnchorMax - AnchorMin) + SizeDelta;

@@ -9,13 +9,19 @@ internal sealed class RaylibInput
 {
     private readonly List<Key> held = [];
 
+    /// <summary>Whether the mouse drives the pointer (off while the game plays itself).</summary>
+    public bool Pointer { get; init; } = true;
+
     public void Collect(InputState input)
     {
-        input.SetPointerPosition(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.AddWheel(wheel);
+        if (Pointer)
+        {
+            input.SetPointerPosition(Raylib.GetMousePosition());
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer();
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReleasePointer();
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0) input.AddWheel(wheel);
+        }
 
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
@@ -40,5 +46,4 @@ internal sealed class RaylibInput
         }
     }
 
-    public static Vector2 Pointer => Raylib.GetMousePosition();
 }

@@ -4,8 +4,9 @@ using Halvern.Engine;
 namespace Halvern.Inkrush.Content;
 
 /// <summary>
-/// Plays the game through the same input a person uses: it clicks "Add key" while a spawn area is free, merges
-/// equal keys on the pads, carries keys onto free switches beside the connected ones, and taps keys now and then.
+/// Plays the game through the same input a person uses: it buys the cheapest thing it can afford ("Add key" while a
+/// spawn area is free, or an upgrade), merges equal keys on the pads, carries keys onto free switches beside the
+/// connected ones, and taps keys now and then.
 /// Every gesture is a pointer path at screen points computed through the camera.
 /// </summary>
 public sealed class AutoplayDriver
@@ -13,6 +14,8 @@ public sealed class AutoplayDriver
     private readonly InkrushGame game;
     private readonly PointerScript pointer;
     private float nextTapTime;
+    private float nextThinkTime;
+    private bool cascading;
 
     public AutoplayDriver(InkrushGame game)
     {
@@ -23,6 +26,8 @@ public sealed class AutoplayDriver
 
     public int Clicks { get; private set; }
 
+    public int UpgradeClicks { get; private set; }
+
     public int Drags { get; private set; }
 
     public int Taps { get; private set; }
@@ -31,14 +36,16 @@ public sealed class AutoplayDriver
 
     private void Decide()
     {
-        if (!pointer.IsIdle || game.Level.Built is null) return;
+        if (!pointer.IsIdle || game.Level.Built is null || World.Time.Time < nextThinkTime) return;
+        // A person glances at the board a few times a second, not every frame.
+        nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
         if (AnyKeyMoving()) return;
         if (TryMerge(parts)) return;
-        // Keep a pad or two stocked for merges, and put the rest to work on the keyboard.
-        int stocked = parts.SpawnAreas.Count(a => a.IsOccupied);
-        if (stocked >= 2 ? TryPlace(parts) || TryBuy(parts) : TryBuy(parts) || TryPlace(parts)) return;
+        // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
+        // merge with (and the result goes back), so the keyboard's keys climb levels.
+        if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts)) return;
         TryTap();
     }
 
@@ -79,17 +86,45 @@ public sealed class AutoplayDriver
         return false;
     }
 
+    /// <summary>While the keyboard is (nearly) full, a new pad key takes an equal key off the board, and what that
+    /// merge made takes the next equal one: switches free up and the levels climb, as a player makes room. The key
+    /// on the start switch stays.</summary>
+    private bool TryMergeFromBoard(LevelScene.Parts parts)
+    {
+        bool full = parts.Switches.Count(s => s.IsActive && !s.IsOccupied) <= 2;
+        if (!full && !cascading) return false;
+        foreach (var area in parts.SpawnAreas)
+        {
+            var key = area.CurrentKey;
+            if (key is null) continue;
+            foreach (var s in parts.Switches)
+            {
+                var board = s.CurrentKey;
+                if (board is null || board.CurrentMainKeySwitch != s || board.CurrentKeySwitches.Contains(parts.StartSwitch) || s == parts.StartSwitch) continue;
+                if (!board.Mergeable.CanMergeWith(key.Mergeable)) continue;
+                pointer.Drag(Screen(CapCentre(board)), Screen(area.Transform.Position));
+                Drags++;
+                cascading = true;
+                return true;
+            }
+        }
+        cascading = false;
+        return false;
+    }
+
     private bool TryPlace(LevelScene.Parts parts)
     {
         // A full keyboard has nowhere to put a key; checking that first keeps the search from running every frame.
         if (!AnyFreeSwitch(parts)) return false;
-        // Widest and highest keys first: they are the hardest to fit later.
+        // Widest and highest keys first: they are the hardest to fit later. Once a few keys type, a lone new key
+        // waits on its pad for the next one to merge with.
+        bool waitForPair = game.Catalog.KeysChannel.ConnectedKeys.Count >= 4 && parts.SpawnAreas.Count(a => a.CurrentKey?.Level == 1) == 1;
         KeySpawnAreaController? bestArea = null;
         Vector3 bestTarget = default;
         foreach (var area in parts.SpawnAreas)
         {
             var key = area.CurrentKey;
-            if (key is null) continue;
+            if (key is null || (waitForPair && key.Level == 1)) continue;
             if (bestArea is not null && bestArea.CurrentKey!.Level >= key.Level) continue;
             if (FindPlacement(parts, key.KeyEnterPoints.Count, key.connectedDistance) is { } target)
             {
@@ -161,13 +196,36 @@ public sealed class AutoplayDriver
         return false;
     }
 
-    private bool TryBuy(LevelScene.Parts parts)
+    /// <summary>Clicks the cheapest enabled purchase: a key or an upgrade.</summary>
+    private bool TryPurchase(LevelScene.Parts parts)
     {
-        if (!parts.AddKeyButton.Interactable) return false;
-        var rect = parts.AddKeyButton.GetComponent<RectTransform>()!.ScreenRect;
-        pointer.Click(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        Clicks++;
+        UIButton? best = null;
+        float bestPrice = float.PositiveInfinity;
+        if (parts.AddKeyButton.Interactable)
+        {
+            best = parts.AddKeyButton;
+            bestPrice = game.Catalog.Economy.KeyPriceVariable.Value;
+        }
+        foreach (var upgrade in parts.Economy.Upgrades)
+        {
+            float price = upgrade.Button.costVariable?.Value ?? float.PositiveInfinity;
+            if (upgrade.Control.Interactable && price < bestPrice)
+            {
+                best = upgrade.Control;
+                bestPrice = price;
+            }
+        }
+        if (best is null) return false;
+        Click(best);
+        if (best == parts.AddKeyButton) Clicks++;
+        else UpgradeClicks++;
         return true;
+    }
+
+    private void Click(UIButton button)
+    {
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        pointer.Click(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
     }
 
     private void TryTap()

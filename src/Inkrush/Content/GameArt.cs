@@ -2,7 +2,7 @@ using Halvern.Engine;
 
 namespace Halvern.Inkrush.Content;
 
-/// <summary>The materials of the desk and the keyboard, one set per world.</summary>
+/// <summary>The materials, textures and sounds of the desk and the keyboard, one set per world.</summary>
 public sealed class GameArt
 {
     public Material KeyboardCase { get; } = new("Keyboard case", Color.FromHex("#2C303B")) { Glossiness = 0.35f };
@@ -19,5 +19,15 @@ public sealed class GameArt
 
     public Material PadRing { get; } = new("Spawn pad ring", Color.FromHex("#5FC7B5")) { Glossiness = 0.5f };
 
-    public Material Desk { get; } = new("Desk", Color.FromHex("#6B4A33")) { Glossiness = 0.25f };
+    public Material Desk { get; } = new("Walnut desk", Color.White) { MainTexture = ProceduralTextures.Wood(), Glossiness = 0.25f };
+
+    public Material ContactShadow { get; } = new("Contact shadow", new Color(0.05f, 0.02f, 0.02f, 0.55f)) { MainTexture = ProceduralTextures.SoftShadow(), Unlit = true };
+
+    public Texture Vignette { get; } = ProceduralTextures.Vignette();
+
+    public AudioClip KeyClick { get; } = SoundSynth.KeyClick();
+
+    public AudioClip Bell { get; } = SoundSynth.Bell();
+
+    public AudioClip Coin { get; } = SoundSynth.Coin();
 }

@@ -35,6 +35,9 @@ public sealed class GameAssets
 
     public KeyboardLayout FirstLevel { get; }
 
+    /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
+    public EconomyTuning Economy { get; private init; } = null!;
+
     /// <summary>Sheet texts by id (the file name), in id order.</summary>
     public IReadOnlyList<(string Id, string Text)> PaperTexts { get; }
 
@@ -58,15 +61,19 @@ public sealed class GameAssets
                 throw new GameDataException($"The font '{path}' cannot be read: {ex.Message}", ex);
             }
         }
+        var tuning = GameTuning.Load(Path.Combine(folder, "tuning.json"));
         return new GameAssets(
             folder,
             Font("CourierPrime-Regular.otf", 24),
             Font("Lato-Regular.ttf", 48),
             Font("Lato-Bold.ttf", 48),
             Font("Lato-Black.ttf", 96),
-            GameTuning.Load(Path.Combine(folder, "tuning.json")),
+            tuning,
             KeyboardLayout.Load(Path.Combine(folder, "levels", "level-1.json")),
-            LoadPapers(Path.Combine(folder, "papers")));
+            LoadPapers(Path.Combine(folder, "papers")))
+        {
+            Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
+        };
     }
 
     private static List<(string Id, string Text)> LoadPapers(string folder)

@@ -69,6 +69,10 @@ public sealed class GameCatalog
         });
         Keys = new KeyTemplates(this);
 
+        // ---- Economy: coins, prices, upgrades, income and row multipliers (EconomyCatalog.cs) ----
+        Economy = new EconomyCatalog(this);
+        // ---- end of economy ----
+
         // ---- Letters and paper: the letters in flight, the paper hub and registry, the sheet texts, the typewriter ----
         LetterProjectilesChannel = a.Create<LetterProjectilesChannel>("Letter Projectiles Channel");
         PaperEvents = a.Create<PaperEvents>("Paper Events");
@@ -146,6 +150,9 @@ public sealed class GameCatalog
     public KeyTemplates Keys { get; }
 
     public GameArt Art { get; } = new();
+
+    /// <summary>The economy's assets.</summary>
+    public EconomyCatalog Economy { get; }
 
     /// <summary>A persistent variable whose guid is derived from its unique name; two names with one key stop the start.</summary>
     public TVariable Persistent<TVariable, T>(string name, T initial) where TVariable : PersistentVariable<T>, new()

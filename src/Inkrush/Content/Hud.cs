@@ -10,11 +10,24 @@ public sealed class Hud
 
     public Hud(GameCatalog catalog) => this.catalog = catalog;
 
-    public UIButton Build(GameWorld world, AddButtonActiveCondition condition)
+    /// <summary>The overlay's canvas, once built.</summary>
+    public Transform? Canvas { get; private set; }
+
+    /// <summary>The add-key button's price line; the economy writes the price into it.</summary>
+    public UIText? AddKeyPrice { get; private set; }
+
+    /// <summary>Builds the overlay. The add-key button is wired to its purchase by the economy.</summary>
+    public UIButton Build(GameWorld world)
     {
         var fonts = catalog.Assets;
         var canvas = world.CreateObject("Canvas").AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
         var root = canvas.Transform;
+        Canvas = root;
+        Image(world, "Vignette", root, r => r.Stretch(), i =>
+        {
+            i.Texture = catalog.Art.Vignette;
+            i.RaycastTarget = false;
+        });
         var color = Color.FromHex("#FF9446");
         var image = Image(world, "Add Key", root, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(250, 72), new Vector2(0.5f, 1)), i =>
         {
@@ -26,14 +39,8 @@ public sealed class Hud
         var ink = Color.FromHex("#1D1A26");
         Text(world, "Title", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(230, 30), new Vector2(0.5f, 0)), fonts.UIBlack, 23, ink, "Add key", TextAlignment.Center);
         var price = Text(world, "Price", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(230, 20), new Vector2(0.5f, 0)), fonts.UIBold, 14, ink.WithAlpha(0.7f), "FREE", TextAlignment.Center);
-        _ = price;
+        AddKeyPrice = price;
         var button = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
-        button.OnClick.AddListener(catalog.KeyMergeableEvents.TriggerSpawn);
-        image.GameObject.AddComponent<ConditionInteractable>(ci =>
-        {
-            ci.button = button;
-            ci.condition = condition;
-        });
 
         var panel = new Color(0.07f, 0.07f, 0.1f, 0.78f);
         var stats = Image(world, "Stats", root, r => r.Place(Vector2.Zero, new Vector2(28, 24), new Vector2(262, 70)), i =>
@@ -78,18 +85,6 @@ public sealed class Hud
             t.VerticalAlignment = vertical;
             t.Wrap = false;
         });
-    }
-}
-
-/// <summary>Keeps a button interactable only while a condition holds.</summary>
-public sealed class ConditionInteractable : Component
-{
-    public UIButton? button;
-    public SharedCondition? condition;
-
-    protected override void OnUpdate()
-    {
-        if (button is not null && condition is not null) button.Interactable = condition.Call();
     }
 }
 

@@ -17,6 +17,7 @@ public sealed class InkrushGame
         Level = new LevelScene(Catalog, assets.FirstLevel);
         world.Scenes.Register(FirstLevelScene, Level.Build);
         world.ApplicationQuitting += ReportFigures;
+        Catalog.Economy.CoinData.OnIncreased.AddListener(amount => CoinsEarned += amount);
     }
 
     public GameWorld World { get; }
@@ -26,6 +27,9 @@ public sealed class InkrushGame
     public LevelScene Level { get; }
 
     public int Merges { get; private set; }
+
+    /// <summary>Every increase of the balance this run, whatever paid it.</summary>
+    public double CoinsEarned { get; private set; }
 
     /// <summary>The level's parts once it is loaded.</summary>
     public LevelScene.Parts Parts => Level.Built ?? throw new InvalidOperationException("The level is not loaded yet.");
@@ -61,6 +65,13 @@ public sealed class InkrushGame
         figures.Set("lettersShot", Catalog.Typewriter.LettersShot);
         figures.Set("lettersHit", Catalog.Typewriter.LettersHit);
         figures.Set("papersCompleted", Catalog.Typewriter.PapersCompleted);
+        figures.Set("coins", Catalog.Economy.CoinData.Coin);
+        figures.Set("coinsEarned", CoinsEarned);
+        if (Level.Built is { } built)
+        {
+            figures.Set("upgradesBought", built.Economy.UpgradesBought);
+            figures.Set("keysBought", built.Economy.KeysBought);
+        }
         try
         {
             figures.Set("totalClickCount", Catalog.TotalClickCount.Value);

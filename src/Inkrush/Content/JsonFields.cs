@@ -73,6 +73,8 @@ internal readonly struct JsonFields
         return i;
     }
 
+    public bool Bool(string field) => Get(field, JsonValueKind.True).GetBoolean();
+
     public string String(string field)
     {
         var s = Get(field, JsonValueKind.String).GetString() ?? "";

@@ -41,6 +41,9 @@ public sealed class KeyTemplates
 
     public LevelObjectsFactory Factory { get; }
 
+    /// <summary>The letters' own material (what a multiplied letter goes back to).</summary>
+    public Material Ink => ink;
+
     public FontFace Font => catalog.Assets.UIBlack;
 
     private float Pitch => catalog.Assets.FirstLevel.SwitchPitch;
@@ -81,6 +84,8 @@ public sealed class KeyTemplates
             {
                 l.Font = Font;
                 l.FontSize = 0.34f;
+                // White, so that the material alone gives the colour (the glow of a multiplied letter swaps it).
+                l.Color = Color.White;
                 l.Material = ink;
                 l.Alignment = TextAlignment.Center;
                 l.VerticalAlignment = VerticalAlignment.Middle;

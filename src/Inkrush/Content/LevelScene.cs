@@ -13,7 +13,7 @@ namespace Halvern.Inkrush.Content;
 public sealed class LevelScene
 {
     public const float SwitchTop = 0.5f;
-    public const float SpawnRowZ = -2.7f;
+    public const float SpawnRowZ = -3.1f;
 
     private readonly GameCatalog catalog;
     private readonly KeyboardLayout layout;
@@ -37,6 +37,7 @@ public sealed class LevelScene
         public required List<KeySpawnAreaController> SpawnAreas { get; init; }
         public required UIButton AddKeyButton { get; init; }
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
+        public required EconomyBuilder.Parts Economy { get; init; }
     }
 
     public Parts? Built { get; private set; }
@@ -117,6 +118,7 @@ public sealed class LevelScene
         var areas = BuildSpawnAreas(world);
         registrar.spawnAreas = areas;
         BuildDragSurface(world);
+        BuildDesk(world);
 
         // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
         c.DraggablesChannel.OnSelect.AddListener(typing.OnDraggableSelected);
@@ -124,6 +126,7 @@ public sealed class LevelScene
         c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
         c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
         c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, 0.35f, world.Random.Range(0.92f, 1.08f)));
 
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
@@ -131,7 +134,8 @@ public sealed class LevelScene
         catalog.Typewriter.Build(world, typing);
 
         var hud = new Hud(catalog);
-        var addKey = hud.Build(world, condition);
+        var addKey = hud.Build(world);
+        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
 
         Built = new Parts
         {
@@ -145,6 +149,7 @@ public sealed class LevelScene
             SpawnAreas = areas,
             AddKeyButton = addKey,
             AddKeyCondition = condition,
+            Economy = economy,
         };
     }
 
@@ -217,13 +222,7 @@ public sealed class LevelScene
             b.Size = new Vector3(pitch * 0.98f, 0.2f, pitch * 0.98f);
             b.Center = new Vector3(0, 0.05f, 0);
         });
-        var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
-        var slot = obj.AddComponent<KeySlot>(s =>
-        {
-            s.dropTarget = target;
-            s.itemParent = items.Transform;
-            s.placeItemToSlotTransferer = catalog.KeyTransferer;
-        });
+        var slot = AddSlot(obj, items.Transform);
         var keySwitch = obj.AddComponent<KeySwitchController>(k =>
         {
             k.keySwitchesChannel = catalog.KeySwitchesChannel;
@@ -231,6 +230,9 @@ public sealed class LevelScene
             k.keySnapAnchor = anchor.Transform;
         });
         slot.OnPlacingItemToSlot.AddListener(keySwitch.OnPlaceKeyToKeySwitch);
+        // Once the key is spread over its switches, announce the switch again so connections see it (a key placed
+        // at once, by a spawner or a load, gets no drop event that would do it).
+        slot.OnPlacingItemToSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
         slot.OnRemovedItemFromSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
         return keySwitch;
     }
@@ -254,13 +256,7 @@ public sealed class LevelScene
                 b.Size = new Vector3(layout.SpawnAreaSpacing * 0.95f, 0.3f, 1.2f);
                 b.Center = Vector3.Zero;
             });
-            var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
-            var slot = obj.AddComponent<KeySlot>(s =>
-            {
-                s.dropTarget = target;
-                s.itemParent = items.Transform;
-                s.placeItemToSlotTransferer = catalog.KeyTransferer;
-            });
+            var slot = AddSlot(obj, items.Transform);
             var area = obj.AddComponent<KeySpawnAreaController>(a =>
             {
                 a.keySpawnAreasChannel = catalog.KeySpawnAreasChannel;
@@ -273,6 +269,32 @@ public sealed class LevelScene
             areas.Add(area);
         }
         return areas;
+    }
+
+    private void BuildDesk(GameWorld world)
+    {
+        var plane = Meshes.Plane(40, 28);
+        for (int i = 0; i < plane.Uv.Length; i++) plane.Uv[i] *= new Vector2(5, 3.5f);
+        plane.MarkChanged();
+        Solid(world, "Desk", plane, catalog.Art.Desk, new Vector3(0, 0, 3), null);
+        float pitch = layout.SwitchPitch;
+        Shadow(world, new Vector3(0, 0, 0), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
+        Shadow(world, new Vector3(0, 0, SpawnRowZ), new Vector2(layout.SpawnAreas * layout.SpawnAreaSpacing + 0.8f, 2.0f));
+    }
+
+    private void Shadow(GameWorld world, Vector3 centre, Vector2 size) =>
+        Solid(world, "Shadow", Meshes.Plane(size.X, size.Y), catalog.Art.ContactShadow, centre with { Y = centre.Y + 0.004f }, null);
+
+    /// <summary>A drop target on the object and a key slot that brings keys into <paramref name="items"/>.</summary>
+    private KeySlot AddSlot(GameObject obj, Transform items)
+    {
+        var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
+        return obj.AddComponent<KeySlot>(s =>
+        {
+            s.dropTarget = target;
+            s.itemParent = items;
+            s.placeItemToSlotTransferer = catalog.KeyTransferer;
+        });
     }
 
     private static void BuildDragSurface(GameWorld world)

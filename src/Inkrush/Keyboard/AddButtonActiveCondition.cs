@@ -7,5 +7,5 @@ public class AddButtonActiveCondition : SharedCondition
 {
     public KeySpawnAreasChannel? keySpawnAreasChannel;
 
-    public override bool Call() => keySpawnAreasChannel is not null && keySpawnAreasChannel.GetAvailableKeySpawnAreas().Count > 0;
+    public override bool Call() => keySpawnAreasChannel is not null && keySpawnAreasChannel.HasAvailableKeySpawnArea();
 }

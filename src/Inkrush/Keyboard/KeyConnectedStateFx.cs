@@ -15,6 +15,8 @@ public class KeyConnectedStateFx : Component
     public KeyState currentState = KeyState.OnKeySpawnArea;
     public bool preventSetOriginalMaterial;
 
+    private Material? disconnectedMaterial;
+
     protected override void OnCreated()
     {
         colorSetter ??= (modelParent ?? GameObject).GetComponentInChildren<MeshRenderer>(includeInactive: true);
@@ -80,10 +82,19 @@ public class KeyConnectedStateFx : Component
     private void ApplyLook()
     {
         if (colorSetter is null || originalMaterial is null) return;
-        colorSetter.SharedMaterial = originalMaterial;
-        if (currentState == KeyState.Disconnected)
+        if (currentState != KeyState.Disconnected)
         {
-            colorSetter.Material!.Color = DisconnectedColor(originalMaterial.Color, disconnectedIntensity, disconnectedSaturationFactor);
+            colorSetter.SharedMaterial = originalMaterial;
+            return;
         }
+        // Every connection update re-applies the look, and the renderer keeps each own copy it makes, so the
+        // key keeps one copy of its own and re-colours it.
+        disconnectedMaterial ??= new Material(originalMaterial);
+        disconnectedMaterial.Name = originalMaterial.Name;
+        disconnectedMaterial.MainTexture = originalMaterial.MainTexture;
+        disconnectedMaterial.Unlit = originalMaterial.Unlit;
+        disconnectedMaterial.Glossiness = originalMaterial.Glossiness;
+        disconnectedMaterial.Color = DisconnectedColor(originalMaterial.Color, disconnectedIntensity, disconnectedSaturationFactor);
+        colorSetter.SharedMaterial = disconnectedMaterial;
     }
 }

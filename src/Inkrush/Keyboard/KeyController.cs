@@ -133,11 +133,14 @@ public class KeyController : Component, IMergeableUser, IDraggableUser<KeyContro
 
     public void DestroySelf() => World.Destroy(GameObject);
 
-    /// <summary>Stops the key's own animations where they are (wired to its grab).</summary>
+    /// <summary>
+    /// Stops the animations of the key's object (the plug-in move) where they are; wired to its grab. Its press
+    /// strokes are the typing loop's: it finishes them on the same grab, so the cap comes back up and a press by
+    /// hand is not left marked as running.
+    /// </summary>
     public void OnGrabbed()
     {
         var tweens = World.Tweens();
-        tweens.Kill(this, complete: false);
         tweens.Kill(Transform, complete: false);
         tweens.Kill(GameObject, complete: false);
     }

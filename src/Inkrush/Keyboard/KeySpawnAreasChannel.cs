@@ -21,6 +21,16 @@ public class KeySpawnAreasChannel : Asset, IResettableObject
 
     public List<KeySpawnAreaController> GetAvailableKeySpawnAreas() => keySpawnAreas.FindAll(static a => !a.IsOccupied);
 
+    /// <summary>Whether some area is free, without building the list (asked every frame by the add-key button).</summary>
+    public bool HasAvailableKeySpawnArea()
+    {
+        foreach (var a in keySpawnAreas)
+        {
+            if (!a.IsOccupied) return true;
+        }
+        return false;
+    }
+
     public List<KeySpawnAreaController> GetKeySpawnAreasExcludingKey(KeyController key) => keySpawnAreas.FindAll(a => a.CurrentKey != key);
 
     public KeySpawnAreaController? GetKeySpawnAreaForKey(KeyController key) => keySpawnAreas.Find(a => a.CurrentKey == key);

@@ -1,21 +1,28 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Inkrush;
 
 /// <summary>Re-raises the key registry's slot changes while enabled.</summary>
-public class KeysChannelListener : Component
+public class KeysChannelListener : RelayListener
 {
     public KeysChannel? keysChannel;
 
     public SceneEvent<KeyController> OnKeySlotChanged { get; } = new();
 
-    protected override void OnEnabled() => keysChannel?.OnKeySlotChanged.AddListener(OnKeySlotChanged.Invoke);
+    protected override void Subscribe()
+    {
+        if (keysChannel is not null) Relay(keysChannel.OnKeySlotChanged, OnKeySlotChanged);
+    }
 
-    protected override void OnDisabled() => keysChannel?.OnKeySlotChanged.RemoveListener(OnKeySlotChanged.Invoke);
+    protected override void Unsubscribe()
+    {
+        if (keysChannel is not null) Unrelay(keysChannel.OnKeySlotChanged, OnKeySlotChanged);
+    }
 }
 
 /// <summary>Re-raises the keyboard-wide events while enabled.</summary>
-public class KeyboardEventsListener : Component
+public class KeyboardEventsListener : RelayListener
 {
     public KeyboardEvents? keyboardEvents;
 
@@ -27,27 +34,27 @@ public class KeyboardEventsListener : Component
 
     public SceneEvent<KeyController> OnManualKeyPress { get; } = new();
 
-    protected override void OnEnabled()
+    protected override void Subscribe()
     {
         if (keyboardEvents is null) return;
-        keyboardEvents.OnStartKeyConnected.AddListener(OnStartKeyConnected.Invoke);
-        keyboardEvents.OnStartKeyDisconnected.AddListener(OnStartKeyDisconnected.Invoke);
-        keyboardEvents.OnKeyConnectionsChanged.AddListener(OnKeyConnectionsChanged.Invoke);
-        keyboardEvents.OnManualKeyPress.AddListener(OnManualKeyPress.Invoke);
+        Relay(keyboardEvents.OnStartKeyConnected, OnStartKeyConnected);
+        Relay(keyboardEvents.OnStartKeyDisconnected, OnStartKeyDisconnected);
+        Relay(keyboardEvents.OnKeyConnectionsChanged, OnKeyConnectionsChanged);
+        Relay(keyboardEvents.OnManualKeyPress, OnManualKeyPress);
     }
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe()
     {
         if (keyboardEvents is null) return;
-        keyboardEvents.OnStartKeyConnected.RemoveListener(OnStartKeyConnected.Invoke);
-        keyboardEvents.OnStartKeyDisconnected.RemoveListener(OnStartKeyDisconnected.Invoke);
-        keyboardEvents.OnKeyConnectionsChanged.RemoveListener(OnKeyConnectionsChanged.Invoke);
-        keyboardEvents.OnManualKeyPress.RemoveListener(OnManualKeyPress.Invoke);
+        Unrelay(keyboardEvents.OnStartKeyConnected, OnStartKeyConnected);
+        Unrelay(keyboardEvents.OnStartKeyDisconnected, OnStartKeyDisconnected);
+        Unrelay(keyboardEvents.OnKeyConnectionsChanged, OnKeyConnectionsChanged);
+        Unrelay(keyboardEvents.OnManualKeyPress, OnManualKeyPress);
     }
 }
 
 /// <summary>Re-raises a switch's events, and after each occupation update whether it is occupied.</summary>
-public class KeySwitchControllerListener : Component
+public class KeySwitchControllerListener : RelayListener
 {
     public KeySwitchController? keySwitchController;
 
@@ -61,20 +68,20 @@ public class KeySwitchControllerListener : Component
 
     public SceneEvent<bool> OnMultiplierUpdated { get; } = new();
 
-    protected override void OnEnabled()
+    protected override void Subscribe()
     {
         if (keySwitchController is null) return;
-        keySwitchController.OnSetAsStartKeySwitch.AddListener(OnSetAsStartKeySwitch.Invoke);
+        Relay(keySwitchController.OnSetAsStartKeySwitch, OnSetAsStartKeySwitch);
         keySwitchController.OnOccupationUpdated.AddListener(Occupation);
-        keySwitchController.OnMultiplierUpdated.AddListener(OnMultiplierUpdated.Invoke);
+        Relay(keySwitchController.OnMultiplierUpdated, OnMultiplierUpdated);
     }
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe()
     {
         if (keySwitchController is null) return;
-        keySwitchController.OnSetAsStartKeySwitch.RemoveListener(OnSetAsStartKeySwitch.Invoke);
+        Unrelay(keySwitchController.OnSetAsStartKeySwitch, OnSetAsStartKeySwitch);
         keySwitchController.OnOccupationUpdated.RemoveListener(Occupation);
-        keySwitchController.OnMultiplierUpdated.RemoveListener(OnMultiplierUpdated.Invoke);
+        Unrelay(keySwitchController.OnMultiplierUpdated, OnMultiplierUpdated);
     }
 
     private void Occupation()
@@ -86,25 +93,37 @@ public class KeySwitchControllerListener : Component
 }
 
 /// <summary>Re-raises the switch registry's occupation events.</summary>
-public class KeySwitchesChannelListener : Component
+public class KeySwitchesChannelListener : RelayListener
 {
     public KeySwitchesChannel? keySwitchesChannel;
 
     public SceneEvent<KeySwitchController> OnKeySwitchOccupationUpdated { get; } = new();
 
-    protected override void OnEnabled() => keySwitchesChannel?.OnKeySwitchOccupationUpdated.AddListener(OnKeySwitchOccupationUpdated.Invoke);
+    protected override void Subscribe()
+    {
+        if (keySwitchesChannel is not null) Relay(keySwitchesChannel.OnKeySwitchOccupationUpdated, OnKeySwitchOccupationUpdated);
+    }
 
-    protected override void OnDisabled() => keySwitchesChannel?.OnKeySwitchOccupationUpdated.RemoveListener(OnKeySwitchOccupationUpdated.Invoke);
+    protected override void Unsubscribe()
+    {
+        if (keySwitchesChannel is not null) Unrelay(keySwitchesChannel.OnKeySwitchOccupationUpdated, OnKeySwitchOccupationUpdated);
+    }
 }
 
 /// <summary>Re-raises the spawn-area registry's occupation events.</summary>
-public class KeySpawnAreasChannelListener : Component
+public class KeySpawnAreasChannelListener : RelayListener
 {
     public KeySpawnAreasChannel? keySpawnAreasChannel;
 
     public SceneEvent<KeySpawnAreaController> OnKeySpawnAreaOccupationUpdated { get; } = new();
 
-    protected override void OnEnabled() => keySpawnAreasChannel?.OnKeySpawnAreaOccupationUpdated.AddListener(OnKeySpawnAreaOccupationUpdated.Invoke);
+    protected override void Subscribe()
+    {
+        if (keySpawnAreasChannel is not null) Relay(keySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, OnKeySpawnAreaOccupationUpdated);
+    }
 
-    protected override void OnDisabled() => keySpawnAreasChannel?.OnKeySpawnAreaOccupationUpdated.RemoveListener(OnKeySpawnAreaOccupationUpdated.Invoke);
+    protected override void Unsubscribe()
+    {
+        if (keySpawnAreasChannel is not null) Unrelay(keySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, OnKeySpawnAreaOccupationUpdated);
+    }
 }

@@ -244,7 +244,7 @@ public class KeyboardTypingController : Component
 }
 
 /// <summary>Re-raises the typing loop's events while enabled.</summary>
-public class KeyboardTypingControllerListener : Component
+public class KeyboardTypingControllerListener : HalvernCore.RelayListener
 {
     public KeyboardTypingController? keyboardTypingController;
 
@@ -252,17 +252,17 @@ public class KeyboardTypingControllerListener : Component
 
     public SceneEvent<KeyController> OnKeyPressed { get; } = new();
 
-    protected override void OnEnabled()
+    protected override void Subscribe()
     {
         if (keyboardTypingController is null) return;
-        keyboardTypingController.OnPinClicked.AddListener(OnPinClicked.Invoke);
-        keyboardTypingController.OnKeyPressed.AddListener(OnKeyPressed.Invoke);
+        Relay(keyboardTypingController.OnPinClicked, OnPinClicked);
+        Relay(keyboardTypingController.OnKeyPressed, OnKeyPressed);
     }
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe()
     {
         if (keyboardTypingController is null) return;
-        keyboardTypingController.OnPinClicked.RemoveListener(OnPinClicked.Invoke);
-        keyboardTypingController.OnKeyPressed.RemoveListener(OnKeyPressed.Invoke);
+        Unrelay(keyboardTypingController.OnPinClicked, OnPinClicked);
+        Unrelay(keyboardTypingController.OnKeyPressed, OnKeyPressed);
     }
 }

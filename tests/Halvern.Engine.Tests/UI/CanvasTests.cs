@@ -91,6 +91,26 @@ public class CanvasTests
     }
 
     [Fact]
+    public void AnObjectPlacedByCodeBeforeItsFirstLayoutStaysThereWhenAskedTo()
+    {
+        using var f = new Fixture();
+        f.Frame(1280, 720);
+        RectTransform Placed(bool keep)
+        {
+            var obj = f.W.Create("Coin", f.Canvas.Transform);
+            var rect = obj.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20)));
+            obj.Transform.Position = new Vector3(100, 50, 0);
+            if (keep) rect.KeepTransformPosition();
+            return rect;
+        }
+        var kept = Placed(keep: true);
+        var anchored = Placed(keep: false);
+        f.Frame(1280, 720);
+        Assert.Equal(new Vector2(100, 50), kept.ScreenRect.Center);
+        Assert.Equal(new Vector2(640, 360), anchored.ScreenRect.Center);
+    }
+
+    [Fact]
     public void PointerOverUiFindsTopmostTargetsAndSkipsThoseThatOptOut()
     {
         using var f = new Fixture();

@@ -1,9 +1,9 @@
 using Halvern.Engine;
 
-namespace Inkrush.Desktop.LookDev;
+namespace Halvern.Inkrush.Content;
 
 /// <summary>Textures painted in code: the desk's wood, soft contact shadows and the screen's vignette.</summary>
-internal static class ProceduralTextures
+public static class ProceduralTextures
 {
     /// <summary>Warm walnut boards with a fine, straight grain, repeating at its edges.</summary>
     public static PixelTexture Wood(int size = 512)

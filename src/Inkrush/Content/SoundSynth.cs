@@ -1,9 +1,9 @@
 using Halvern.Engine;
 
-namespace Inkrush.Desktop.Platform;
+namespace Halvern.Inkrush.Content;
 
 /// <summary>The game's sounds, made in memory: a key click, the typewriter's bell and a coin.</summary>
-internal static class SoundSynth
+public static class SoundSynth
 {
     private const int Rate = 44100;
 

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Halvern.Economy;
+
+/// <summary>Short number texts with a thousands suffix (1.5k, 2m). The decimal separator is the player's culture's.</summary>
+public static class AbbrevationUtils
+{
+    public const string DefaultFormat = "0.##";
+
+    private static readonly (long Threshold, string Suffix)[] abbreviations =
+    [
+        (1000L, "k"),
+        (1000000L, "m"),
+        (1000000000L, "b"),
+        (1000000000000L, "t"),
+        (1000000000000000L, "q"),
+        (1000000000000000000L, "s"),
+    ];
+
+    /// <summary>Below 1000 (negative numbers included) the number itself; otherwise divided by the largest
+    /// threshold it reaches, with that suffix; a NaN in the general format. Written in the current culture.</summary>
+    public static string AbbreviateNumber(float number, string floatFormat)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (number < 1000f) return number.ToString(floatFormat, culture);
+        for (int i = abbreviations.Length - 1; i >= 0; i--)
+        {
+            var (threshold, suffix) = abbreviations[i];
+            float t = threshold;
+            if (MathF.Abs(number) >= t) return (number / t).ToString(floatFormat, culture) + suffix;
+        }
+        return number.ToString(culture);
+    }
+
+    public static string ToAbbreviatedString(this float number) => AbbreviateNumber(number, DefaultFormat);
+
+    public static string ToAbbreviatedString(this int number) => AbbreviateNumber(number, DefaultFormat);
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Halvern.Engine;
+using Halvern.Inkrush.Content;
+using Halvern.Testing;
+
+namespace Inkrush.Tests.Economy;
+
+/// <summary>The economy as the player meets it in the first level: prices on the buttons, clicks that spend.</summary>
+public class EconomyContentTests
+{
+    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
+
+    private static (TestWorld, InkrushGame, PointerScript) Start(string? dataPath = null)
+    {
+        var w = new TestWorld(dataPath: dataPath);
+        w.World.SetScreenSize(1280, 720);
+        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var pointer = new PointerScript(w.World);
+        w.Step();
+        return (w, game, pointer);
+    }
+
+    private static void Click(TestWorld w, PointerScript pointer, UIButton button)
+    {
+        var r = button.GetComponent<RectTransform>()!.ScreenRect;
+        pointer.Click(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        while (!pointer.IsIdle) w.Step();
+    }
+
+    [Fact]
+    public void TheFirstKeyIsFreeTheNextCostsAndTheButtonGreysWhenShort()
+    {
+        var (w, game, pointer) = Start();
+        using var _ = w;
+        var e = game.Catalog.Economy;
+        var button = game.Parts.AddKeyButton;
+        var price = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "Price");
+        Assert.Equal("FREE", price.Text);
+        Assert.True(button.Interactable);
+        Click(w, pointer, button);
+        Assert.Single(game.Catalog.KeysChannel.Keys);
+        float next = e.KeyPrice.Value;
+        Assert.Equal(assets.Value.Economy.KeyPrice.Base, next);
+        Assert.Equal(EconomyBuilder.PriceText(next), price.Text);
+        Assert.False(button.Interactable);
+
+        Click(w, pointer, button);
+        Assert.Single(game.Catalog.KeysChannel.Keys);
+        e.CoinData.SetCoin(next);
+        Assert.True(button.Interactable);
+        Click(w, pointer, button);
+        Assert.Equal(2, game.Catalog.KeysChannel.Keys.Count);
+        Assert.Equal(0f, e.CoinData.Coin);
+        Assert.Equal(2, game.Parts.Economy.KeysBought);
+    }
+
+    [Fact]
+    public void WithEveryPadTakenAKeyCannotBeBoughtWhateverTheBalance()
+    {
+        var (w, game, pointer) = Start();
+        using var _ = w;
+        game.Catalog.Economy.CoinData.SetCoin(1e6f);
+        var button = game.Parts.AddKeyButton;
+        for (int i = 0; i < game.Parts.SpawnAreas.Count; i++) Click(w, pointer, button);
+        w.Step(30);
+        Assert.All(game.Parts.SpawnAreas, a => Assert.True(a.IsOccupied));
+        Assert.False(button.Interactable);
+        float balance = game.Catalog.Economy.CoinData.Coin;
+        Click(w, pointer, button);
+        Assert.Equal(balance, game.Catalog.Economy.CoinData.Coin);
+        game.Parts.SpawnAreas[0].KeySlot.RemoveItemFromSlot();
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void AnUpgradeBoughtByClickRaisesItsLevelAndTheLevelSurvivesARestart()
+    {
+        var folder = TestWorld.NewTempFolder();
+        var (w, game, pointer) = Start(folder);
+        var speed = game.Parts.Economy.Upgrades.Single(u => u.Id == "typingSpeed");
+        Assert.False(speed.Control.Interactable);
+        float price = speed.Assets.Cost.Value;
+        game.Catalog.Economy.CoinData.SetCoin(price + 1f);
+        Assert.True(speed.Control.Interactable);
+        Click(w, pointer, speed.Control);
+        Assert.Equal(2, speed.Assets.Level.Value);
+        Assert.Equal(1f, game.Catalog.Economy.CoinData.Coin, 3);
+        Assert.Equal("Lv 2", speed.Button.levelText!.Text);
+        Assert.Equal(EconomyBuilder.PriceText(speed.Assets.Cost.Value), speed.Button.costText!.Text);
+        Assert.False(speed.Control.Interactable);
+        Assert.Equal(1, game.Parts.Economy.UpgradesBought);
+        w.Step(2);
+        Assert.Equal(speed.Assets.Feature.Value * game.Catalog.Economy.TypingSpeedBoost.Value, game.Catalog.TypeSpeed.Value, 4);
+        w.World.RaiseApplicationQuit();
+        var figures = w.World.Figures().All;
+        Assert.Equal(1, figures["upgradesBought"]);
+        Assert.Equal(1, figures["coins"], 3);
+        w.Dispose();
+
+        var (again, restarted, _) = Start(folder);
+        using (again)
+        {
+            var stored = restarted.Parts.Economy.Upgrades.Single(u => u.Id == "typingSpeed");
+            Assert.Equal(2, stored.Assets.Level.Value);
+            Assert.Equal(1f, restarted.Catalog.Economy.CoinData.Coin, 3);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void AnUpgradeAtItsTopShowsMaxAndIsNotForSale()
+    {
+        var (w, game, pointer) = Start();
+        using var _ = w;
+        var income = game.Parts.Economy.Upgrades.Single(u => u.Id == "income");
+        game.Catalog.Economy.CoinData.SetCoin(1e30f);
+        income.Assets.Level.SetLevel(income.Assets.Level.MaxLevel);
+        Assert.Equal("MAX", income.Button.costText!.Text);
+        Assert.False(income.Control.Interactable);
+        Click(w, pointer, income.Control);
+        Assert.Equal(1e30f, game.Catalog.Economy.CoinData.Coin);
+    }
+
+    [Fact]
+    public void TheSheetPriceUpgradeWaitsHiddenForThePaper()
+    {
+        var (w, game, _) = Start();
+        using var _w = w;
+        Assert.DoesNotContain(game.Parts.Economy.Upgrades, u => u.Id == "sheetPrice");
+        Assert.Equal(assets.Value.Economy.SheetPrice.Value.Start, game.Catalog.Economy.SheetPrice.Feature.Value);
+    }
+
+    [Theory]
+    [InlineData("\"keyPrice\": { \"freeKeys\": 1, \"base\": 6, \"growth\": 1.15 },", "", "economy.json: \"keyPrice\" is missing.")]
+    [InlineData("\"maxLevel\": 40,", "\"maxLevel\": \"forty\",", "economy.json: \"upgrades.typingSpeed.maxLevel\" must be a number, not a string.")]
+    [InlineData("\"earnDuration\": [0.6, 1.2],", "\"earnDuration\": [1.2, 0.6],", "economy.json: \"coinFlight.earnDuration\" must be a pair [smallest, largest].")]
+    [InlineData("[1, 3, 8, 20, 50, 120, 300, 750]", "[1, 3]", "economy.json: \"keyIncomeByLevel\" has 2 entries; every key level up to keyMaxLevel (8) needs one.")]
+    public void ABrokenTuningFileNamesTheFileAndTheField(string find, string replace, string message)
+    {
+        var folder = TestWorld.NewTempFolder();
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(GameAssets.DefaultFolder, EconomyTuning.FileName));
+            Assert.Contains(find, text);
+            var path = Path.Combine(folder, EconomyTuning.FileName);
+            File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+            var ex = Assert.Throws<GameDataException>(() => EconomyTuning.Load(path, 8));
+            Assert.Equal(message, ex.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void CoinsEarnedByTypingShowOnTheCounter()
+    {
+        var (w, game, pointer) = Start();
+        using var _ = w;
+        Click(w, pointer, game.Parts.AddKeyButton);
+        var key = game.Catalog.KeysChannel.Keys[0];
+        var start = game.Parts.StartSwitch.Transform.Position;
+        var camera = game.Parts.Camera;
+        var from = camera.WorldToScreenPoint(key.Transform.Position + new Vector3(0, KeyTemplates.CapHeight / 2, 0));
+        var to = camera.WorldToScreenPoint(start);
+        pointer.Drag(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        w.StepSeconds(4f);
+        var e = game.Catalog.Economy;
+        Assert.True(e.CoinData.Coin > 0f, "nothing was earned");
+        Assert.Equal(e.CoinData.Coin.ToString("0.##", CultureInfo.CurrentCulture), game.Parts.Economy.CounterText.Text);
+        Assert.True(e.CollectedCoins.Value > 0f);
+        // The coins land on the icon, though they fly on a canvas of their own.
+        var counter = game.Parts.Economy.Counter;
+        var icon = counter.coinModelParent!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var target = counter.coinDestination!.Position;
+        Assert.True(Vector2.Distance(icon, new Vector2(target.X, target.Y)) < 0.5f, $"icon at {icon}, coins go to {target}");
+        Assert.Empty(w.LogLines.Errors);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Halvern.Inkrush;
+
+namespace Inkrush.Tests.Keyboard;
+
+public class KeyboardGridTests
+{
+    /// <summary>A two-switch key (enter points 0.5 either side of its centre) held over a row S0 S1 S2.</summary>
+    [Theory]
+    [InlineData(0.5f, "S0", null, null, true, "S0 S1")]
+    [InlineData(0.5f, "S1", null, null, true, "S0 S1")]
+    [InlineData(0.5f, "S2", null, null, false, "")]        // too far from the weighed switch: nothing is looked up
+    [InlineData(0.5f, "S0", "S1", null, false, "S0 S1")]   // one of them is held by another key
+    [InlineData(2.4f, "S2", null, null, false, "S2")]      // both points fall on the last switch
+    [InlineData(0.5f, "S0", null, "S1", false, "S0")]      // an inactive switch is never found
+    public void A_wide_key_fits_where_each_enter_point_has_its_own_free_switch(float x, string origin, string? held, string? inactive, bool fits, string closest)
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(3));
+        if (held is not null) k.PlaceNew(held);
+        if (inactive is not null) k.Switch(inactive).GameObject.SetActive(false);
+        var key = k.NewKey(width: 2);
+        k.Grab(key);
+        k.MoveKey(key, x, 0);
+
+        Assert.Equal(fits, key.CheckDropConditions(k.Switch(origin).DropTarget));
+        Assert.Equal(closest, string.Join(' ', key.ClosestKeySwitches.Select(s => s.Name)));
+    }
+
+    [Fact]
+    public void A_switch_without_a_grid_takes_any_key()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(2));
+        var s0 = k.Switch("S0");
+        k.PlaceNew("S0");
+        var far = k.NewKey(width: 2);
+        Assert.False(s0.CheckIfKeyFits(far));
+        s0.ownerKeyboardGrid = null;
+        Assert.True(s0.CheckIfKeyFits(far));
+    }
+
+    [Fact]
+    public void A_wide_key_shifted_by_one_onto_its_own_switch_fits_and_frees_the_switch_it_left()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(3));
+        var key = k.Place(k.NewKey(width: 2), "S0", "S1");
+        Assert.Same(k.Switch("S0"), k.Switch("S1").MainKeySwitch);
+        Assert.Same(key, k.Switch("S1").CurrentKey);
+
+        Shift(k, key, 1.5f, "S1");
+        Assert.Equal(["S1", "S2"], key.CurrentKeySwitches.Select(s => s.Name));
+        Assert.Same(k.Switch("S1"), key.CurrentMainKeySwitch);
+        Assert.False(k.Switch("S0").IsOccupied);
+        Assert.Null(k.Switch("S1").MainKeySwitch);
+        Assert.Same(k.Switch("S1"), k.Switch("S2").MainKeySwitch);
+        Assert.Same(key, k.Switch("S2").CurrentKey);
+
+        Shift(k, key, 0.5f, "S0");
+        Assert.Equal(["S0", "S1"], key.CurrentKeySwitches.Select(s => s.Name));
+        Assert.Same(key, k.Switch("S1").CurrentKey);
+        Assert.False(k.Switch("S2").IsOccupied);
+        Assert.Null(k.Switch("S2").MainKeySwitch);
+    }
+
+    private static void Shift(KeyboardFixture k, KeyController key, float x, string to)
+    {
+        k.Grab(key);
+        k.MoveKey(key, x, 0);
+        var target = k.Switch(to).DropTarget;
+        Assert.True(key.CheckDropConditions(target));
+        k.Drop(key, target);
+    }
+
+    [Fact]
+    public void The_drag_preview_snaps_the_model_over_the_covered_switches_at_its_own_height_and_the_drop_centres_it()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(3));
+        var key = k.NewKey(width: 2);
+        var model = key.modelMainPivot!;
+        k.Grab(key);
+        k.MoveKey(key, 1.45f, 0.1f);
+        model.LocalPosition = new Vector3(0, 0.3f, 0); // the cap lifted in the finger
+        var target = k.Switch("S1").DropTarget;
+        Assert.True(key.CheckDropConditions(target));
+        k.Draggables.CurrentDropTarget = target;
+        k.Grid.OnDragged();
+
+        Assert.Same(k.Switch("S1"), key.SnappedKeySwitch);
+        AssertClose(new Vector3(1.5f, 0.3f, 0), model.Position);
+        Assert.False(key.DidClosestKeySwitchesChange);
+
+        // Over nothing the model comes back under the key.
+        k.Draggables.CurrentDropTarget = null;
+        k.Grid.OnDragged();
+        Assert.Null(key.SnappedKeySwitch);
+        k.Draggables.CurrentDropTarget = target;
+        key.CheckDropConditions(target);
+        k.Grid.OnDragged();
+
+        k.Drop(key, target);
+        Assert.Null(key.SnappedKeySwitch);
+        Assert.Same(key.Transform, model.Parent);
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+        k.StepSeconds(1.7f); // the plug-in animation
+        AssertClose(new Vector3(1.5f, 0, 0), key.Transform.Position);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"{actual} is not {expected}");
+
+    [Fact]
+    public void Slots_are_named_after_their_objects_trimmed()
+    {
+        using var k = new KeyboardFixture([(" Q1 ", 0, 0), ("\tW1", 1, 0), ("   ", 2, 0)], [("  Spawn 2\t", -2)]);
+        Assert.Equal(["Spawn 2", "Q1", "W1", ""], k.Slots.GetKeySlots().Select(s => s.SlotId));
+        Assert.Same(k.Switch("\tW1"), k.Switches.GetKeySwitchWithId("W1"));
+        Assert.Null(k.Switches.GetKeySwitchWithId(" Q1 "));
+        Assert.Same(k.Area("  Spawn 2\t").KeySlot, k.Slots.GetKeySlotWithId("Spawn 2"));
+    }
+}
