@@ -100,7 +100,7 @@ public sealed class EconomyBuilder
     {
         var e = catalog.Economy;
         var fonts = catalog.Assets;
-        var panel = Hud.Image(world, "Coins", canvas, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(250, 66), new Vector2(0.5f, 0)), i =>
+        var panel = Hud.Image(world, "Coins", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 22), new Vector2(250, 66), Vector2.Zero), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.82f);
             i.CornerRadius = 33;
@@ -126,7 +126,7 @@ public sealed class EconomyBuilder
             c.SortOrder = 10;
         });
         var destination = world.CreateObject("Coin Destination", flightCanvas.Transform);
-        destination.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0), new Vector2(-85, 51), new Vector2(1, 1), new Vector2(0.5f, 0.5f)));
+        destination.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(68, 55), new Vector2(1, 1), new Vector2(0.5f, 0.5f)));
 
         var counter = panel.GameObject.AddComponent<CoinUI>(c =>
         {

@@ -29,7 +29,7 @@ public sealed class Hud
             i.RaycastTarget = false;
         });
         var color = Color.FromHex("#FF9446");
-        var image = Image(world, "Add Key", root, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(250, 72), new Vector2(0.5f, 1)), i =>
+        var image = Image(world, "Add Key", root, r => r.Place(new Vector2(0, 1), new Vector2(28, -44), new Vector2(250, 72), new Vector2(0, 1)), i =>
         {
             i.Color = color;
             i.CornerRadius = 22;
@@ -43,14 +43,14 @@ public sealed class Hud
         var button = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
 
         var panel = new Color(0.07f, 0.07f, 0.1f, 0.78f);
-        var stats = Image(world, "Stats", root, r => r.Place(Vector2.Zero, new Vector2(28, 24), new Vector2(262, 70)), i =>
+        var stats = Image(world, "Stats", root, r => r.Place(Vector2.Zero, new Vector2(28, 100), new Vector2(250, 62)), i =>
         {
             i.Color = panel;
             i.CornerRadius = 24;
             i.ShadowColor = new Color(0, 0, 0, 0.35f);
         });
-        var presses = Text(world, "Presses", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(22, 9), new Vector2(220, 34)), fonts.UIBlack, 28, Color.White, "0");
-        var detail = Text(world, "Detail", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(23, 44), new Vector2(220, 18)), fonts.UIBold, 12, new Color(0.72f, 0.74f, 0.84f), "");
+        var presses = Text(world, "Presses", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(22, 8), new Vector2(220, 30)), fonts.UIBlack, 22, Color.White, "0");
+        var detail = Text(world, "Detail", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(23, 38), new Vector2(220, 18)), fonts.UIBold, 12, new Color(0.72f, 0.74f, 0.84f), "");
         stats.GameObject.AddComponent<KeyboardStatsText>(s =>
         {
             s.keysChannel = catalog.KeysChannel;
@@ -58,8 +58,8 @@ public sealed class Hud
             s.presses = presses;
             s.detail = detail;
         });
-        Text(world, "Hint", root, r => r.Place(new Vector2(0, 1), new Vector2(28, -24), new Vector2(520, 20), new Vector2(0, 1)), fonts.UI, 14,
-            new Color(1, 0.96f, 0.9f, 0.6f), "Drag keys onto the keyboard · merge equal keys on the pads · type along · F11 full screen");
+        Text(world, "Hint", root, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(640, 20), new Vector2(0.5f, 1)), fonts.UI, 13,
+            new Color(1, 0.96f, 0.9f, 0.6f), "Drag keys onto the keyboard · merge equal keys on the pads · type along · F11 full screen", TextAlignment.Center);
         return button;
     }
 

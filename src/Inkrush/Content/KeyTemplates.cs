@@ -16,6 +16,7 @@ public sealed class KeyTemplates
     public const float CapHeight = 0.3f;
     public const float CapGap = 0.16f;
     public const float LiftHeight = 0.45f;
+    public const float PressTravel = 0.1f;
 
     private readonly GameCatalog catalog;
     private readonly KeyLetterDealer letters = new();
@@ -67,7 +68,12 @@ public sealed class KeyTemplates
 
         var model = world.CreateObject("Model", root.Transform);
         var lift = world.CreateObject("Lift", model.Transform);
-        var press = world.CreateObject("Press", lift.Transform);
+        // The typing loop strokes the press pivot down 0.4 of its own units; this squashed frame makes that a
+        // travel of 0.1 for our caps, and the press pivot unsquashes what it carries.
+        var travel = world.CreateObject("Travel", lift.Transform);
+        travel.Transform.LocalScale = new Vector3(1, PressTravel / 0.4f, 1);
+        var press = world.CreateObject("Press", travel.Transform);
+        press.Transform.LocalScale = new Vector3(1, 0.4f / PressTravel, 1);
         var cap = world.CreateObject("Cap", press.Transform);
         cap.Transform.LocalPosition = new Vector3(0, CapHeight / 2, 0);
         cap.AddComponent<MeshFilter>(f => f.SharedMesh = CapMesh(capWidth));

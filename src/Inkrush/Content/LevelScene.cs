@@ -157,11 +157,12 @@ public sealed class LevelScene
     {
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>(cam =>
         {
-            cam.FieldOfView = 40;
+            cam.FieldOfView = 42;
             cam.BackgroundColor = Color.FromHex("#1A1214");
         });
-        camera.Transform.Position = new Vector3(0, 9.6f, -9.4f);
-        camera.Transform.LookAt(new Vector3(0, 0, -0.55f));
+        // High enough to see the sheet rise out of the typewriter behind the keyboard.
+        camera.Transform.Position = new Vector3(0, 10.6f, -10.2f);
+        camera.Transform.LookAt(new Vector3(0, 1.0f, 0.55f));
         var sun = world.CreateObject("Lamp Light").AddComponent<DirectionalLight>(l =>
         {
             l.Color = new Color(1.0f, 0.93f, 0.82f);
