@@ -32,6 +32,8 @@ public sealed class AutoplayDriver
 
     public int Taps { get; private set; }
 
+    public int Sells { get; private set; }
+
     private GameWorld World => game.World;
 
     private void Decide()
@@ -45,8 +47,19 @@ public sealed class AutoplayDriver
         if (TryMerge(parts)) return;
         // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
         // merge with (and the result goes back), so the keyboard's keys climb levels.
-        if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts)) return;
+        if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
         TryTap();
+    }
+
+    /// <summary>Sells the pile once a few sheets have gathered on it.</summary>
+    private bool TrySell(LevelScene.Parts parts)
+    {
+        var button = parts.Stack.SellButton;
+        if (!button.Interactable || parts.Stack.Stack.PaperStack.Count < 3) return false;
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        pointer.Click(rect.Center);
+        Sells++;
+        return true;
     }
 
     private bool AnyKeyMoving()

@@ -79,6 +79,9 @@ public sealed class GameCatalog
         PapersChannel = a.Create<PapersChannel>("Papers Channel");
         LettersPerSecond = a.Create<SharedVariable<float>>("Letters Per Second");
         PaperCompletedAction = a.Create<PaperWaitableActionDelegateScriptable>("Paper Completed Action");
+        BookCompletedShrinkPapersAction = a.Create<Halvern.Routines.WaitableActionDelegateScriptable>("Book Completed Shrink Papers Action");
+        TotalSellPrice = a.Create<SharedVariable<float>>("Total Sell Price");
+        TotalSellPriceDisplay = a.Create<SharedVariable<float>>("Total Sell Price Display");
         PaperTexts = a.Create<PaperTextDataRandomizedList>("Paper Text Data List", list =>
         {
             // Each text is an asset named by its id, the file name it came from.
@@ -99,6 +102,14 @@ public sealed class GameCatalog
     public PaperWaitableActionDelegateScriptable PaperCompletedAction { get; }
 
     public PaperTextDataRandomizedList PaperTexts { get; }
+
+    /// <summary>Offered by the paper stack: gathers the pile into a finished book.</summary>
+    public Halvern.Routines.WaitableActionDelegateScriptable BookCompletedShrinkPapersAction { get; }
+
+    /// <summary>What every sheet is worth now (what a sale started now would pay), and the figure shown for it.</summary>
+    public SharedVariable<float> TotalSellPrice { get; }
+
+    public SharedVariable<float> TotalSellPriceDisplay { get; }
 
     public TypewriterBuilder Typewriter { get; }
     // ---- end of letters and paper ----

@@ -62,6 +62,7 @@ public sealed class InkrushGame
         figures.Set("keys", keys.Count);
         figures.Set("connectedKeys", Catalog.KeysChannel.ConnectedKeys.Count);
         figures.Set("merges", Merges);
+        if (Level.Built is { } parts) figures.Set("papersSold", parts.Stack.PapersSold);
         figures.Set("lettersShot", Catalog.Typewriter.LettersShot);
         figures.Set("lettersHit", Catalog.Typewriter.LettersHit);
         figures.Set("papersCompleted", Catalog.Typewriter.PapersCompleted);

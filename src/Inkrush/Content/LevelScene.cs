@@ -38,6 +38,7 @@ public sealed class LevelScene
         public required UIButton AddKeyButton { get; init; }
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
+        public required PaperStackBuilder.Parts Stack { get; init; }
     }
 
     public Parts? Built { get; private set; }
@@ -136,6 +137,7 @@ public sealed class LevelScene
         var hud = new Hud(catalog);
         var addKey = hud.Build(world);
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
+        var stack = new PaperStackBuilder(catalog).Build(world, hud);
 
         Built = new Parts
         {
@@ -150,6 +152,7 @@ public sealed class LevelScene
             AddKeyButton = addKey,
             AddKeyCondition = condition,
             Economy = economy,
+            Stack = stack,
         };
     }
 

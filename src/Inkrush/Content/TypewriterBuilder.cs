@@ -524,6 +524,7 @@ public sealed class TypewriterBuilder
             p.paperTextRenderer = renderer;
             p.modelPivot = model.Transform;
             p.paperTextRenderTextureMaterials = PaperTextMaterials;
+            p.sellPriceLevelingFloat = catalog.Economy.SheetPrice.Feature;
         });
     }
 }

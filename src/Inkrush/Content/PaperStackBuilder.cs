@@ -1,0 +1,139 @@
+using System.Numerics;
+using Halvern.Economy;
+using Halvern.Engine;
+using Halvern.Layout;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>
+/// The pile of finished sheets on the desk beside the typewriter, and the Sell button that shows what the pile
+/// (with the sheet in the typewriter) is worth. A sale first finishes the sheet being typed, then pays every
+/// stacked sheet from the top, one coin request each.
+/// </summary>
+public sealed class PaperStackBuilder
+{
+    /// <summary>Sheets on the pile are shown at this fraction of their size in the typewriter.</summary>
+    public const float PileScale = 0.3f;
+
+    private readonly GameCatalog catalog;
+
+    public PaperStackBuilder(GameCatalog catalog) => this.catalog = catalog;
+
+    public sealed class Parts(PaperStackController stack, PaperSellPriceController price, UIButton sellButton)
+    {
+        public PaperStackController Stack { get; } = stack;
+
+        public PaperSellPriceController Price { get; } = price;
+
+        public UIButton SellButton { get; } = sellButton;
+
+        /// <summary>Sheets sold since the level was built, for the run's report.</summary>
+        public int PapersSold { get; internal set; }
+    }
+
+    public Parts Build(GameWorld world, Hud hud)
+    {
+        var c = catalog;
+        var root = world.CreateObject("Paper Stack");
+        root.Transform.Position = new Vector3(6.0f, 0.02f, 2.2f);
+        root.Transform.EulerAngles = new Vector3(0, -8, 0);
+        LevelScene.Solid(world, "Shadow", Meshes.Plane(2.2f, 2.6f), c.Art.ContactShadow, new Vector3(0, 0.002f, 0), root.Transform);
+
+        // Sheets stand upright when they leave the roll; laid back here they lie flat, and a turn about the
+        // pile's forward axis becomes a twist on the desk.
+        var pile = world.CreateObject("Sheets", root.Transform);
+        pile.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        pile.Transform.LocalScale = new Vector3(PileScale);
+        pile.Transform.LocalPosition = new Vector3(-TypewriterBuilder.SheetWidth * PileScale / 2, 0, TypewriterBuilder.SheetLength * PileScale / 2);
+        var layout = pile.AddComponent<TransformAutoLinearLayout>(l =>
+        {
+            l.axis = TransformAutoLinearLayoutAxis.Z;
+            l.reversed = true;
+            l.itemWidth = 0.05f;
+            l.spacing = 0f;
+        });
+        var sellPivot = world.CreateObject("Sell Pivot", root.Transform);
+        sellPivot.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+
+        var stack = root.AddComponent<PaperStackController>(s =>
+        {
+            s.paperEvents = c.PaperEvents;
+            s.papersChannel = c.PapersChannel;
+            s.paperParent = pile.Transform;
+            s.sellPivot = sellPivot.Transform;
+            s.coinEvents = c.Economy.CoinEvents;
+            s.paperStackLinearLayout = layout;
+            s.totalSellPrice = c.TotalSellPrice;
+            s.actualTypeSpeed = c.ActualTypeSpeed;
+            s.paperCompletedAction = c.PaperCompletedAction;
+            s.bookCompletedShrinkPapersAction = c.BookCompletedShrinkPapersAction;
+        });
+        var price = root.AddComponent<PaperSellPriceController>(p =>
+        {
+            p.papersChannel = c.PapersChannel;
+            p.totalSellPrice = c.TotalSellPrice;
+            p.totalSellPriceDisplay = c.TotalSellPriceDisplay;
+        });
+
+        // Scene wiring: the roll's sale signal sells the pile; the worth follows every typed character and change.
+        var button = BuildSellButton(world, hud);
+        var parts = new Parts(stack, price, button);
+        c.PaperEvents.OnSellPapers.AddListener(() => parts.PapersSold += stack.PaperStack.Count);
+        c.PaperEvents.OnSellPapers.AddListener(stack.SellPapers);
+        c.PaperEvents.OnAppendTextToPaper.AddListener(_ => price.UpdateTotalSellPrice(false));
+        c.PaperEvents.OnSendPaperToStackCompleted.AddListener(() => price.UpdateTotalSellPrice(false));
+        c.PaperEvents.OnPapersSold.AddListener(_ =>
+        {
+            price.UpdateTotalSellPrice(false);
+            world.Audio().PlayOneShot(c.Art.Coin, 0.6f);
+        });
+        c.PaperEvents.OnPaperCompleted.AddListener(_ => world.Audio().PlayOneShot(c.Art.Bell, 0.45f));
+
+        return parts;
+    }
+
+    private UIButton BuildSellButton(GameWorld world, Hud hud)
+    {
+        var fonts = catalog.Assets;
+        var color = Color.FromHex("#3CC9B7");
+        var image = Hud.Image(world, "Sell", hud.Canvas!, r => r.Place(new Vector2(0, 1), new Vector2(296, -44), new Vector2(200, 72), new Vector2(0, 1)), i =>
+        {
+            i.Color = color;
+            i.CornerRadius = 22;
+            i.ShadowColor = new Color(0, 0, 0, 0.4f);
+            i.ShadowOffset = new Vector2(0, 6);
+        });
+        var ink = Color.FromHex("#1D1A26");
+        Hud.Text(world, "Title", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(180, 30), new Vector2(0.5f, 0)), fonts.UIBlack, 23, ink, "Sell sheets", TextAlignment.Center);
+        var worth = Hud.Text(world, "Worth", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(180, 20), new Vector2(0.5f, 0)), fonts.UIBold, 14, ink.WithAlpha(0.7f), "$0", TextAlignment.Center);
+        var button = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
+        button.OnClick.AddListener(catalog.PaperEvents.TriggerRequestSellPapers);
+        image.GameObject.AddComponent<SellButtonText>(s =>
+        {
+            s.button = button;
+            s.worth = worth;
+            s.totalSellPriceDisplay = catalog.TotalSellPriceDisplay;
+            s.isSelectingNextPaper = catalog.IsSelectingNextPaper;
+        });
+        return button;
+    }
+}
+
+/// <summary>Shows the pile's worth on the Sell button and keeps it greyed while there is nothing to sell.</summary>
+public sealed class SellButtonText : Component
+{
+    public UIButton? button;
+    public UIText? worth;
+    public SharedVariable<float>? totalSellPriceDisplay;
+    public SharedVariable<bool>? isSelectingNextPaper;
+    private float shown = -1f;
+
+    protected override void OnUpdate()
+    {
+        float value = totalSellPriceDisplay?.Value ?? 0f;
+        if (button is not null) button.Interactable = value > 0f && !(isSelectingNextPaper?.Value ?? false);
+        if (worth is null || value == shown) return;
+        shown = value;
+        worth.Text = "$" + value.ToAbbreviatedString();
+    }
+}
