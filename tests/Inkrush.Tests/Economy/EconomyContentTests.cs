@@ -123,12 +123,13 @@ public class EconomyContentTests
     }
 
     [Fact]
-    public void TheSheetPriceUpgradeWaitsHiddenForThePaper()
+    public void TheSheetPriceUpgradeIsOfferedAndPricesTheSheets()
     {
         var (w, game, _) = Start();
         using var _w = w;
-        Assert.DoesNotContain(game.Parts.Economy.Upgrades, u => u.Id == "sheetPrice");
+        Assert.Contains(game.Parts.Economy.Upgrades, u => u.Id == "sheetPrice");
         Assert.Equal(assets.Value.Economy.SheetPrice.Value.Start, game.Catalog.Economy.SheetPrice.Feature.Value);
+        Assert.All(game.Catalog.PapersChannel.Papers, p => Assert.Equal(game.Catalog.Economy.SheetPrice.Feature.Value, p.SellPrice));
     }
 
     [Theory]

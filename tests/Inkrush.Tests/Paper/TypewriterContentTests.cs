@@ -43,7 +43,8 @@ public class TypewriterContentTests
         Assert.Equal(first.CurrentText, parts.Label.Text);
 
         Assert.True(w.Host.RunUntil(() => tw.PapersCompleted >= 2, 60 * 120), $"{tw.PapersCompleted} sheets in two minutes");
-        Assert.False(first.IsAlive);
+        // Finished sheets are handed to the pile beside the typewriter.
+        Assert.Contains(first, game.Parts.Stack.Stack.PaperStack);
         Assert.NotSame(first, parts.Roll.CurrentPaper);
         Assert.True(tw.LettersHit > 0 && tw.LettersShot >= tw.LettersHit);
 
