@@ -10,7 +10,7 @@ namespace PersistentSO;
 
 /// <summary>
 /// One world's store of persistent values: one file per key in "PersistentSO" under the world's data folder,
-/// reached through <see cref="Of"/> (and, with the spec's names, through <see cref="PersistentSOHelper"/>).
+/// reached through <see cref="Of"/> (and, under its familiar static names, through <see cref="PersistentSOHelper"/>).
 /// Every read goes to the file and every write replaces it before returning; nothing is cached.
 /// <para>Crash safety. A write goes to a temporary file in the ".tmp" subfolder and is renamed over the old file,
 /// so a crash at any moment leaves the old value or the new one. Files written since the last flush are forced to

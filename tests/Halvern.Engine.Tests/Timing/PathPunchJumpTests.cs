@@ -4,7 +4,7 @@ using Halvern.Testing;
 
 namespace Halvern.Engine.Tests.Timing;
 
-public class SpecialMoveTests
+public class PathPunchJumpTests
 {
     private static List<Vector3> Sample(TestWorld w, Transform t, int steps, float duration, bool local = true)
     {
