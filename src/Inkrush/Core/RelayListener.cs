@@ -57,5 +57,18 @@ public abstract class RelayListener : Component
 
     protected static void Relay<T1, T2>(SceneEvent<T1, T2> source, SceneEvent<T1, T2> target) => source.AddListener(target.Invoke);
 
+    /// <summary>Wires (<paramref name="on"/>) or unwires one relay, so a listener can list its pairs once for both directions.</summary>
+    protected static void Link(bool on, SceneEvent source, SceneEvent target)
+    {
+        if (on) Relay(source, target);
+        else Unrelay(source, target);
+    }
+
+    protected static void Link<T>(bool on, SceneEvent<T> source, SceneEvent<T> target)
+    {
+        if (on) Relay(source, target);
+        else Unrelay(source, target);
+    }
+
     protected static void Unrelay<T1, T2>(SceneEvent<T1, T2> source, SceneEvent<T1, T2> target) => source.RemoveListener(target.Invoke);
 }

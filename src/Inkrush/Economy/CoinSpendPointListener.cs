@@ -1,9 +1,10 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Economy;
 
 /// <summary>Re-raises one spend point's four events while enabled.</summary>
-public class CoinSpendPointListener : Component
+public class CoinSpendPointListener : RelayListener
 {
     public CoinSpendPoint? coinSpendPoint;
 
@@ -15,21 +16,16 @@ public class CoinSpendPointListener : Component
 
     public SceneEvent OnCanNotSpend { get; } = new();
 
-    protected override void OnEnabled()
-    {
-        if (coinSpendPoint is null) return;
-        coinSpendPoint.OnCoinSpent.AddListener(OnCoinSpent.Invoke);
-        coinSpendPoint.OnCoinSpendFailed.AddListener(OnCoinSpendFailed.Invoke);
-        coinSpendPoint.OnCanSpend.AddListener(OnCanSpend.Invoke);
-        coinSpendPoint.OnCanNotSpend.AddListener(OnCanNotSpend.Invoke);
-    }
+    protected override void Subscribe() => Connect(true);
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe() => Connect(false);
+
+    private void Connect(bool on)
     {
         if (coinSpendPoint is null) return;
-        coinSpendPoint.OnCoinSpent.RemoveListener(OnCoinSpent.Invoke);
-        coinSpendPoint.OnCoinSpendFailed.RemoveListener(OnCoinSpendFailed.Invoke);
-        coinSpendPoint.OnCanSpend.RemoveListener(OnCanSpend.Invoke);
-        coinSpendPoint.OnCanNotSpend.RemoveListener(OnCanNotSpend.Invoke);
+        Link(on, coinSpendPoint.OnCoinSpent, OnCoinSpent);
+        Link(on, coinSpendPoint.OnCoinSpendFailed, OnCoinSpendFailed);
+        Link(on, coinSpendPoint.OnCanSpend, OnCanSpend);
+        Link(on, coinSpendPoint.OnCanNotSpend, OnCanNotSpend);
     }
 }

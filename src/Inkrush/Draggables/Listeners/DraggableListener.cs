@@ -1,9 +1,10 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Draggables;
 
 /// <summary>Re-raises the seven events of one draggable while enabled.</summary>
-public class DraggableListener : Component
+public class DraggableListener : RelayListener
 {
     public Draggable? draggable;
 
@@ -21,27 +22,19 @@ public class DraggableListener : Component
 
     public SceneEvent OnUnselected { get; } = new();
 
-    protected override void OnEnabled()
-    {
-        if (draggable is null) return;
-        draggable.OnSelected.AddListener(OnSelected.Invoke);
-        draggable.OnGrabbed.AddListener(OnGrabbed.Invoke);
-        draggable.OnDragged.AddListener(OnDragged.Invoke);
-        draggable.OnDropped.AddListener(OnDropped.Invoke);
-        draggable.OnDropTargetSelected.AddListener(OnDropTargetSelected.Invoke);
-        draggable.OnDropTargetUnselected.AddListener(OnDropTargetUnselected.Invoke);
-        draggable.OnUnselected.AddListener(OnUnselected.Invoke);
-    }
+    protected override void Subscribe() => Connect(true);
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe() => Connect(false);
+
+    private void Connect(bool on)
     {
         if (draggable is null) return;
-        draggable.OnSelected.RemoveListener(OnSelected.Invoke);
-        draggable.OnGrabbed.RemoveListener(OnGrabbed.Invoke);
-        draggable.OnDragged.RemoveListener(OnDragged.Invoke);
-        draggable.OnDropped.RemoveListener(OnDropped.Invoke);
-        draggable.OnDropTargetSelected.RemoveListener(OnDropTargetSelected.Invoke);
-        draggable.OnDropTargetUnselected.RemoveListener(OnDropTargetUnselected.Invoke);
-        draggable.OnUnselected.RemoveListener(OnUnselected.Invoke);
+        Link(on, draggable.OnSelected, OnSelected);
+        Link(on, draggable.OnGrabbed, OnGrabbed);
+        Link(on, draggable.OnDragged, OnDragged);
+        Link(on, draggable.OnDropped, OnDropped);
+        Link(on, draggable.OnDropTargetSelected, OnDropTargetSelected);
+        Link(on, draggable.OnDropTargetUnselected, OnDropTargetUnselected);
+        Link(on, draggable.OnUnselected, OnUnselected);
     }
 }

@@ -1,9 +1,10 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Draggables;
 
 /// <summary>Re-raises the four events of one slot while enabled.</summary>
-public class BaseDraggableSlotListener<T, TSlot> : Component
+public class BaseDraggableSlotListener<T, TSlot> : RelayListener
     where T : Component, IDraggableUser<T, TSlot>
     where TSlot : BaseDraggableSlot<T, TSlot>
 {
@@ -17,21 +18,16 @@ public class BaseDraggableSlotListener<T, TSlot> : Component
 
     public SceneEvent<T> OnRemovedItemFromSlot { get; } = new();
 
-    protected override void OnEnabled()
-    {
-        if (itemSlot is null) return;
-        itemSlot.OnDroppedItemToSlot.AddListener(OnDroppedItemToSlot.Invoke);
-        itemSlot.OnPlacingItemToSlot.AddListener(OnPlacingItemToSlot.Invoke);
-        itemSlot.OnPlacedItemToSlot.AddListener(OnPlacedItemToSlot.Invoke);
-        itemSlot.OnRemovedItemFromSlot.AddListener(OnRemovedItemFromSlot.Invoke);
-    }
+    protected override void Subscribe() => Connect(true);
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe() => Connect(false);
+
+    private void Connect(bool on)
     {
         if (itemSlot is null) return;
-        itemSlot.OnDroppedItemToSlot.RemoveListener(OnDroppedItemToSlot.Invoke);
-        itemSlot.OnPlacingItemToSlot.RemoveListener(OnPlacingItemToSlot.Invoke);
-        itemSlot.OnPlacedItemToSlot.RemoveListener(OnPlacedItemToSlot.Invoke);
-        itemSlot.OnRemovedItemFromSlot.RemoveListener(OnRemovedItemFromSlot.Invoke);
+        Link(on, itemSlot.OnDroppedItemToSlot, OnDroppedItemToSlot);
+        Link(on, itemSlot.OnPlacingItemToSlot, OnPlacingItemToSlot);
+        Link(on, itemSlot.OnPlacedItemToSlot, OnPlacedItemToSlot);
+        Link(on, itemSlot.OnRemovedItemFromSlot, OnRemovedItemFromSlot);
     }
 }
