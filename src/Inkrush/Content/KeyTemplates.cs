@@ -175,13 +175,3 @@ public sealed class KeyTemplates
         draggable.OnDropped.AddListener(_ => lifter.Lower());
     }
 }
-
-/// <summary>Lifts a key's model off the keyboard while it is carried, and sets it down when dropped.</summary>
-public sealed class KeyLiftFx : Component
-{
-    public Transform? lift;
-
-    public void Raise() => lift?.LocalMoveYTo(KeyTemplates.LiftHeight, 0.12f).WithEase(Ease.OutQuad);
-
-    public void Lower() => lift?.LocalMoveYTo(0f, 0.18f).WithEase(Ease.InQuad);
-}

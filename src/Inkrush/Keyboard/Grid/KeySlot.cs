@@ -9,6 +9,3 @@ public class KeySlot : BaseDraggableSlot<KeyController, KeySlot>
 
     public string SlotId => slotId;
 }
-
-/// <summary>Re-raises a key slot's events.</summary>
-public class KeySlotListener : BaseDraggableSlotListener<KeyController, KeySlot>;

@@ -60,19 +60,3 @@ public class KeySwitchesChannel : Asset, IResettableObject
 
     public KeySwitchController? GetStartKeySwitch() => keySwitches.Find(static s => s.isStartKeySwitch);
 }
-
-/// <summary>Every key slot of the level (switches and spawn areas) by id.</summary>
-public class KeySlotsChannel : Asset, IResettableObject
-{
-    public List<KeySlot> keySlots = [];
-
-    public void ResetData() => keySlots = [];
-
-    public void Add(KeySlot slot) => keySlots.Add(slot);
-
-    public void Remove(KeySlot slot) => keySlots.Remove(slot);
-
-    public IReadOnlyList<KeySlot> GetKeySlots() => keySlots;
-
-    public KeySlot? GetKeySlotWithId(string slotId) => keySlots.Find(s => s.slotId == slotId);
-}

@@ -2,9 +2,6 @@ using Halvern.Mergeables;
 
 namespace Halvern.Inkrush;
 
-/// <summary>Spawn and merge requests for keys.</summary>
-public class KeyMergeableEvents : MergeableEvents<KeyController>;
-
 /// <summary>Spawns keys into the leftmost free spawn area and merges equal keys inside spawn areas.</summary>
 public class KeyMergeableController : MergeableController<KeyController, KeyMergeableEvents>
 {

@@ -2,12 +2,6 @@ using Halvern.Engine;
 
 namespace Halvern.Inkrush;
 
-public enum AlphabeticKeySpawnerSortType
-{
-    BottomLeftToTopRight = 0,
-    TopLeftToBottomRight = 1,
-}
-
 /// <summary>Fills free switches with lettered level one keys in keyboard order.</summary>
 public class AlphabeticLevelOneKeySpawner : Component
 {

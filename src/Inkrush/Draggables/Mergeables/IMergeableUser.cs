@@ -1,0 +1,9 @@
+using Halvern.Engine;
+using Halvern.Leveling;
+
+namespace Halvern.Mergeables;
+
+public interface IMergeableUser
+{
+    Mergeable Mergeable { get; }
+}

@@ -1,0 +1,9 @@
+using Halvern.Engine;
+
+namespace Halvern.Inkrush;
+
+public enum AlphabeticKeySpawnerSortType
+{
+    BottomLeftToTopRight = 0,
+    TopLeftToBottomRight = 1,
+}

@@ -1,0 +1,15 @@
+using System.Globalization;
+using System.Numerics;
+using Halvern.Economy;
+using Halvern.Engine;
+using Halvern.Leveling;
+
+namespace Halvern.Inkrush.Content;
+
+/// <summary>True while a level is below its maximum: an upgrade at the top is not for sale.</summary>
+public sealed class LevelBelowMaxCondition : SharedCondition
+{
+    public LevelingData? levelingData;
+
+    public override bool Call() => levelingData is not null && !levelingData.MaxLevelReached;
+}
