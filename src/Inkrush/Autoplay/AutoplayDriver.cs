@@ -1,7 +1,8 @@
 using System.Numerics;
 using Halvern.Engine;
+using Halvern.Inkrush.Content;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush.Autoplay;
 
 /// <summary>
 /// Plays the game through the same input a person uses: it buys the cheapest thing it can afford ("Add key" while a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halvern.Engine;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush.Autoplay;
 
 /// <summary>
 /// Plays pointer gestures into the world's input state, one step per frame, in the frame's scripted-input phase (before

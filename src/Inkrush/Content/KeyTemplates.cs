@@ -161,7 +161,11 @@ public sealed class KeyTemplates
             s.selectedMaterial = shadowSelected;
             s.unselectedMaterial = shadowUnselected;
         });
-        var lifter = root.AddComponent<KeyLiftFx>(l => l.lift = lift.Transform);
+        var lifter = root.AddComponent<KeyLiftFx>(l =>
+        {
+            l.lift = lift.Transform;
+            l.height = LiftHeight;
+        });
 
         // The template's own wiring, as a designer would connect it.
         leveling.OnLevelChangedEvent.AddListener(look.SetOriginalMaterialWithLevel);

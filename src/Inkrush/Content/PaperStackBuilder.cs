@@ -1,5 +1,4 @@
 using System.Numerics;
-using Halvern.Economy;
 using Halvern.Engine;
 using Halvern.Layout;
 

@@ -1,10 +1,7 @@
-using System.Globalization;
 using System.Numerics;
-using Halvern.Economy;
 using Halvern.Engine;
-using Halvern.Leveling;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Economy;
 
 /// <summary>One small coin from each paying key press to the counter, with a cap on how many fly at once.</summary>
 public sealed class KeyPressCoinFx : Component

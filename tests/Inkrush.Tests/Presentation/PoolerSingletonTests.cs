@@ -1,6 +1,4 @@
-using System.Numerics;
 using Halvern.Engine;
-using Halvern.Factories;
 using Halvern.Pooling;
 using Halvern.Testing;
 

@@ -1,4 +1,3 @@
-using Halvern.Engine;
 using Halvern.Leveling;
 
 namespace Halvern.Mergeables;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Halvern.Engine;
 using HalvernCore;
 

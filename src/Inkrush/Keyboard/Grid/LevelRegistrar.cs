@@ -1,6 +1,6 @@
 using Halvern.Engine;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>
 /// Fills the level's registries when created, right after the channels were emptied: every spawn area and its

@@ -1,4 +1,4 @@
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>Hands each new key cap the next letters of the keyboard alphabet, so the keyboard fills with different letters.</summary>
 public sealed class KeyLetterDealer

@@ -1,10 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
-using Halvern.Leveling;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>A row's multiplier shown beside the row: its value, lit while the row is complete.</summary>
 public sealed class RowMultiplierBadge : Component

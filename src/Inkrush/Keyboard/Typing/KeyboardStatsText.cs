@@ -1,7 +1,6 @@
-using System.Numerics;
 using Halvern.Engine;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>The corner counter: presses so far (from the counter's change events, not a store read a frame), and keys on the board.</summary>
 public sealed class KeyboardStatsText : Component

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Halvern.Draggables;
 using Halvern.Engine;
-using PersistentSO;
 
 namespace Halvern.Inkrush;
 

@@ -1,6 +1,6 @@
 using Halvern.Engine;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>
 /// Typing a letter on the computer's keyboard presses the connected key cap carrying that letter, just as a

@@ -1,10 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
 using Halvern.Leveling;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>The typing speed the keyboard runs at: the speed upgrade's value times the tapping boost.</summary>
 public sealed class TypeSpeedMixer : Component

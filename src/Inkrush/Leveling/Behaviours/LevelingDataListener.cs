@@ -1,5 +1,4 @@
 using Halvern.Engine;
-using HalvernCore;
 
 namespace Halvern.Leveling;
 

@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
-using Halvern.Leveling;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Leveling;
 
 /// <summary>True while a level is below its maximum: an upgrade at the top is not for sale.</summary>
 public sealed class LevelBelowMaxCondition : SharedCondition

@@ -1,4 +1,3 @@
-using Halvern.Engine;
 
 namespace Halvern.Leveling;
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
-using Halvern.Layout;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>Shows the pile's worth on the Sell button and keeps it greyed while there is nothing to sell.</summary>
 public sealed class SellButtonText : Component

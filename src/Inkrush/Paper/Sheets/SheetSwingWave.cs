@@ -1,6 +1,6 @@
 using Halvern.Engine;
 
-namespace Halvern.Inkrush.Content;
+namespace Halvern.Inkrush;
 
 /// <summary>
 /// Carries the swing of a sheet's free part up the sheet: each offset follows the swinging part, the ones nearest
