@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Halvern.Engine;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
 
