@@ -75,6 +75,9 @@ public sealed class TutorialBuilder
             h.keySwitchesChannel = catalog.KeySwitchesChannel;
             h.keySpawnAreasChannel = catalog.KeySpawnAreasChannel;
         });
+        // A bought key flies to its pad after the step changed: aim again once it has settled.
+        foreach (var s in level.Switches) s.KeySlot.OnPlacedItemToSlot.AddListener(_ => hands.RefreshTargets());
+        foreach (var a in level.SpawnAreas) a.KeySlot.OnPlacedItemToSlot.AddListener(_ => hands.RefreshTargets());
         var text = BuildText(world, canvas.Transform, controller);
         var highlight = BuildHighlight(world, level.AddKeyButton.Transform);
 

@@ -10,7 +10,7 @@ namespace Halvern.Inkrush;
 /// When the key a step should point from is missing, the hand points from the key a player would move instead:
 /// for placing, a key that sits on another switch; for merging, any key with a partner. With no such key the
 /// dragging hand hides (the step's text still says what to do). While a drag step shows, the hand is aimed anew
-/// whenever a key lands on or leaves a switch or a pad, so it never points where a key was a moment ago.
+/// whenever a key arrives at, settles on or leaves a switch or a pad, so it never points where a key was a moment ago.
 /// </remarks>
 public class TutorialHandsController : Component
 {
@@ -92,11 +92,12 @@ public class TutorialHandsController : Component
         tutorialHandMoving.StartAnimationDelayed();
     }
 
-    private void OnSwitchOccupationUpdated(KeySwitchController _) => AimAgain();
+    private void OnSwitchOccupationUpdated(KeySwitchController _) => RefreshTargets();
 
-    private void OnSpawnAreaOccupationUpdated(KeySpawnAreaController _) => AimAgain();
+    private void OnSpawnAreaOccupationUpdated(KeySpawnAreaController _) => RefreshTargets();
 
-    private void AimAgain()
+    /// <summary>Aims the dragging hand anew while a drag step shows; wired also to keys settling in their slots.</summary>
+    public void RefreshTargets()
     {
         if (placing) OnActivatePlaceToMainSlot(true);
         else if (merging) OnActivateMergeKeys(true);
