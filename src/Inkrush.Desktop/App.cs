@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Halvern.Engine;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Inkrush.Desktop.Platform;
 
