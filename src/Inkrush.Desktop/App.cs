@@ -53,7 +53,7 @@ internal static class App
             return NoDisplay;
         }
 
-        var game = InkrushGame.InstallLoaded(world, assets);
+        var game = InkrushGame.Install(world, assets);
         if (options.Autoplay) _ = new AutoplayDriver(game);
 
         var stats = new RunStats();

@@ -88,7 +88,12 @@ public sealed class GameCatalog
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
         Typewriter = new TypewriterBuilder(this);
+
+        Levels = new LevelsCatalog(world, assets.Levels);
     }
+
+    /// <summary>The level system, its levels and scene loader, and the game-state hub.</summary>
+    public LevelsCatalog Levels { get; }
 
     public LetterProjectilesChannel LetterProjectilesChannel { get; }
 
