@@ -52,6 +52,7 @@ public sealed class LevelScene
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
+        public TutorialBuilder.Parts? Tutorial { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -170,6 +171,7 @@ public sealed class LevelScene
             Stack = stack,
             Flow = flow,
         };
+        Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
