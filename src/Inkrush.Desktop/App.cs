@@ -55,7 +55,7 @@ internal static class App
             return ExitCodes.AssetError;
         }
 
-        var game = InkrushGame.InstallLoaded(world, assets);
+        var game = InkrushGame.Install(world, assets);
         if (options.Autoplay) _ = new AutoplayDriver(game);
         var balance = options.BalanceReportPath is null ? null : new BalanceReport(game);
 
