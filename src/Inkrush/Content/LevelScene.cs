@@ -127,7 +127,8 @@ public sealed class LevelScene
         c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
         c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
         c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
-        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, 0.35f, world.Random.Range(0.92f, 1.08f)));
+        var click = c.Assets.Feel.KeyClick;
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
 
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
@@ -158,21 +159,22 @@ public sealed class LevelScene
 
     private Camera BuildCamera(GameWorld world)
     {
+        var view = catalog.Assets.Feel.Camera;
+        var lamp = catalog.Assets.Feel.Light;
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>(cam =>
         {
-            cam.FieldOfView = 42;
-            cam.BackgroundColor = Color.FromHex("#1A1214");
+            cam.FieldOfView = view.FieldOfView;
+            cam.BackgroundColor = view.Background;
         });
-        // High enough to see the sheet rise out of the typewriter behind the keyboard.
-        camera.Transform.Position = new Vector3(0, 10.6f, -10.2f);
-        camera.Transform.LookAt(new Vector3(0, 1.0f, 0.55f));
+        camera.Transform.Position = view.Position;
+        camera.Transform.LookAt(view.LookAt);
         var sun = world.CreateObject("Lamp Light").AddComponent<DirectionalLight>(l =>
         {
-            l.Color = new Color(1.0f, 0.93f, 0.82f);
-            l.Intensity = 0.95f;
-            l.Ambient = new Color(0.36f, 0.35f, 0.42f);
+            l.Color = lamp.Color;
+            l.Intensity = lamp.Intensity;
+            l.Ambient = lamp.Ambient;
         });
-        sun.Transform.EulerAngles = new Vector3(52, 28, 0);
+        sun.Transform.EulerAngles = lamp.Angles;
         return camera;
     }
 
