@@ -88,7 +88,11 @@ public sealed class GameCatalog
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
         Typewriter = new TypewriterBuilder(this);
+        Tutorial = new TutorialCatalog(this);
     }
+
+    /// <summary>The tutorial's step hub, tap count and persistent progress (its completion flag included).</summary>
+    public TutorialCatalog Tutorial { get; }
 
     public LetterProjectilesChannel LetterProjectilesChannel { get; }
 

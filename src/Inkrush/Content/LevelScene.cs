@@ -39,6 +39,7 @@ public sealed class LevelScene
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
+        public TutorialBuilder.Parts? Tutorial { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -155,6 +156,7 @@ public sealed class LevelScene
             Economy = economy,
             Stack = stack,
         };
+        Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
     }
 
     private Camera BuildCamera(GameWorld world)
