@@ -88,8 +88,13 @@ public sealed class GameCatalog
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
         Typewriter = new TypewriterBuilder(this);
+
+        Levels = new LevelsCatalog(world, assets.Levels);
         Tutorial = new TutorialCatalog(this);
     }
+
+    /// <summary>The level system, its levels and scene loader, and the game-state hub.</summary>
+    public LevelsCatalog Levels { get; }
 
     /// <summary>The tutorial's step hub, tap count and persistent progress (its completion flag included).</summary>
     public TutorialCatalog Tutorial { get; }

@@ -17,12 +17,24 @@ public sealed class LevelScene
 
     private readonly GameCatalog catalog;
     private readonly KeyboardLayout layout;
+    private readonly MainScene main;
+    private readonly Material desk;
+    private readonly Material keyboardCase;
+    private readonly Material plate;
 
-    public LevelScene(GameCatalog catalog, KeyboardLayout layout)
+    public LevelScene(GameCatalog catalog, LevelDefinition definition, MainScene main)
     {
         this.catalog = catalog;
-        this.layout = layout;
+        Definition = definition;
+        layout = definition.Layout;
+        this.main = main;
+        var art = catalog.Art;
+        desk = new Material($"{art.Desk.Name} ({definition.SceneName})", definition.Look.Desk) { MainTexture = art.Desk.MainTexture, Glossiness = art.Desk.Glossiness };
+        keyboardCase = new Material($"{art.KeyboardCase.Name} ({definition.SceneName})", definition.Look.Case) { Glossiness = art.KeyboardCase.Glossiness };
+        plate = new Material($"{art.Plate.Name} ({definition.SceneName})", definition.Look.Plate) { Glossiness = art.Plate.Glossiness };
     }
+
+    public LevelDefinition Definition { get; }
 
     /// <summary>The objects tests and the autoplay driver reach for.</summary>
     public sealed class Parts
@@ -39,6 +51,7 @@ public sealed class LevelScene
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
+        public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
     }
 
@@ -58,7 +71,8 @@ public sealed class LevelScene
             r.keySlotsChannel = c.KeySlotsChannel;
         });
 
-        var camera = BuildCamera(world);
+        var camera = main.Camera ?? throw new InvalidOperationException("The main scene is loaded before a level.");
+        BuildStage(world, camera);
         var input = world.CreateObject("Input");
         input.AddComponent<InputProviderNormalJoystick>(p => p.playerInputData = c.InputData);
         var draggables = input.AddComponent<DraggablesController>(d =>
@@ -140,6 +154,7 @@ public sealed class LevelScene
         var addKey = hud.Build(world);
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
+        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
 
         Built = new Parts
         {
@@ -155,29 +170,27 @@ public sealed class LevelScene
             AddKeyCondition = condition,
             Economy = economy,
             Stack = stack,
+            Flow = flow,
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
     }
 
-    private Camera BuildCamera(GameWorld world)
+    /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
+    private void BuildStage(GameWorld world, Camera camera)
     {
-        var view = catalog.Assets.Feel.Camera;
-        var lamp = catalog.Assets.Feel.Light;
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>(cam =>
+        var look = Definition.Look;
+        var frame = Definition.Camera;
+        world.CreateObject("Stage").AddComponent<LevelStageSetter>(s =>
         {
-            cam.FieldOfView = view.FieldOfView;
-            cam.BackgroundColor = view.Background;
+            s.stageCamera = camera;
+            s.lamp = main.Lamp;
+            s.cameraPosition = frame.Position;
+            s.cameraLookAt = frame.LookAt;
+            s.fieldOfView = frame.FieldOfView;
+            s.background = look.Background;
+            s.lampColor = look.Lamp;
+            s.lampIntensity = look.LampIntensity;
         });
-        camera.Transform.Position = view.Position;
-        camera.Transform.LookAt(view.LookAt);
-        var sun = world.CreateObject("Lamp Light").AddComponent<DirectionalLight>(l =>
-        {
-            l.Color = lamp.Color;
-            l.Intensity = lamp.Intensity;
-            l.Ambient = lamp.Ambient;
-        });
-        sun.Transform.EulerAngles = lamp.Angles;
-        return camera;
     }
 
     /// <summary>Switch position: rows from the back (largest z) to the front, columns left to right.</summary>
@@ -193,8 +206,8 @@ public sealed class LevelScene
     {
         float pitch = layout.SwitchPitch;
         var plateSize = new Vector3(layout.Columns * pitch + 0.5f, 0.1f, layout.Rows.Count * pitch + 0.5f);
-        Solid(world, "Case", Meshes.RoundedBox(new Vector3(plateSize.X + 0.4f, SwitchTop - 0.1f, plateSize.Z + 0.4f), 0.18f, 3), catalog.Art.KeyboardCase, new Vector3(0, (SwitchTop - 0.1f) / 2, 0), keyboard);
-        Solid(world, "Plate", Meshes.RoundedBox(plateSize, 0.04f, 1), catalog.Art.Plate, new Vector3(0, SwitchTop - 0.05f, 0), keyboard);
+        Solid(world, "Case", Meshes.RoundedBox(new Vector3(plateSize.X + 0.4f, SwitchTop - 0.1f, plateSize.Z + 0.4f), 0.18f, 3), keyboardCase, new Vector3(0, (SwitchTop - 0.1f) / 2, 0), keyboard);
+        Solid(world, "Plate", Meshes.RoundedBox(plateSize, 0.04f, 1), plate, new Vector3(0, SwitchTop - 0.05f, 0), keyboard);
 
         var socket = Meshes.RoundedBox(new Vector3(pitch * 0.62f, 0.04f, pitch * 0.62f), 0.08f, 2);
         var stem = Meshes.Box(new Vector3(0.12f, 0.08f, 0.12f));
@@ -284,7 +297,7 @@ public sealed class LevelScene
         var plane = Meshes.Plane(40, 28);
         for (int i = 0; i < plane.Uv.Length; i++) plane.Uv[i] *= new Vector2(5, 3.5f);
         plane.MarkChanged();
-        Solid(world, "Desk", plane, catalog.Art.Desk, new Vector3(0, 0, 3), null);
+        Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
         float pitch = layout.SwitchPitch;
         Shadow(world, new Vector3(0, 0, 0), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
         Shadow(world, new Vector3(0, 0, SpawnRowZ), new Vector2(layout.SpawnAreas * layout.SpawnAreaSpacing + 0.8f, 2.0f));
