@@ -42,6 +42,9 @@ public sealed class GameAssets
     /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
     public EconomyTuning Economy { get; private init; } = null!;
 
+    /// <summary>Drag, transfers, camera, light and the key click (assets/feel.json).</summary>
+    public FeelTuning Feel { get; private init; } = null!;
+
     /// <summary>Sheet texts by id (the file name), in id order.</summary>
     public IReadOnlyList<(string Id, string Text)> PaperTexts { get; }
 
@@ -77,6 +80,7 @@ public sealed class GameAssets
             LoadPapers(Path.Combine(folder, "papers")))
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
+            Feel = FeelTuning.Load(Path.Combine(folder, FeelTuning.FileName)),
         };
     }
 

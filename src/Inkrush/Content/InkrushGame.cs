@@ -104,9 +104,9 @@ public sealed class InkrushGame
         figures.Set("connectedKeys", Catalog.KeysChannel.ConnectedKeys.Count);
         figures.Set("merges", Merges);
         if (Level.Built is { } parts) figures.Set("papersSold", parts.Stack.PapersSold);
-        figures.Set("lettersShot", Catalog.Typewriter.LettersShot);
-        figures.Set("lettersHit", Catalog.Typewriter.LettersHit);
-        figures.Set("papersCompleted", Catalog.Typewriter.PapersCompleted);
+        figures.Set("lettersShot", Catalog.Typewriter.Figures.LettersShot);
+        figures.Set("lettersHit", Catalog.Typewriter.Figures.LettersHit);
+        figures.Set("papersCompleted", Catalog.Typewriter.Figures.PapersCompleted);
         figures.Set("coins", Catalog.Economy.CoinData.Coin);
         figures.Set("coinsEarned", CoinsEarned);
         if (Level.Built is { } built)

@@ -142,7 +142,8 @@ public sealed class LevelScene
         c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
         c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
         c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
-        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, 0.35f, world.Random.Range(0.92f, 1.08f)));
+        var click = c.Assets.Feel.KeyClick;
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
 
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
