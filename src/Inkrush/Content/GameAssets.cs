@@ -38,6 +38,9 @@ public sealed class GameAssets
     /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
     public EconomyTuning Economy { get; private init; } = null!;
 
+    /// <summary>Books, the shelf and the win panel's gates (assets/books.json).</summary>
+    public BooksTuning Books { get; private init; } = null!;
+
     /// <summary>Sheet texts by id (the file name), in id order.</summary>
     public IReadOnlyList<(string Id, string Text)> PaperTexts { get; }
 
@@ -73,6 +76,7 @@ public sealed class GameAssets
             LoadPapers(Path.Combine(folder, "papers")))
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
+            Books = BooksTuning.Load(Path.Combine(folder, BooksTuning.FileName)),
         };
     }
 

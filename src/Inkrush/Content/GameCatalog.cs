@@ -87,8 +87,12 @@ public sealed class GameCatalog
             // Each text is an asset named by its id, the file name it came from.
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
+        Books = new BooksCatalog(this);
         Typewriter = new TypewriterBuilder(this);
     }
+
+    /// <summary>Books, the library and the level's book goal (BooksCatalog.cs).</summary>
+    public BooksCatalog Books { get; }
 
     public LetterProjectilesChannel LetterProjectilesChannel { get; }
 

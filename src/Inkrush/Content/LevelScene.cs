@@ -39,6 +39,7 @@ public sealed class LevelScene
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
+        public required BooksBuilder.Parts Books { get; init; }
     }
 
     public Parts? Built { get; private set; }
@@ -138,6 +139,7 @@ public sealed class LevelScene
         var addKey = hud.Build(world);
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
+        var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, layout.BooksToComplete);
 
         Built = new Parts
         {
@@ -153,6 +155,7 @@ public sealed class LevelScene
             AddKeyCondition = condition,
             Economy = economy,
             Stack = stack,
+            Books = books,
         };
     }
 
