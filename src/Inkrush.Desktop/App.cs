@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Halvern.Engine;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Inkrush.Desktop.Platform;
 
@@ -55,10 +56,23 @@ internal static class App
 
         var game = InkrushGame.InstallLoaded(world, assets);
         if (options.Autoplay) _ = new AutoplayDriver(game);
+        var balance = options.BalanceReportPath is null ? null : new BalanceReport(game);
 
         var stats = new RunStats();
         using var stop = new StopSignal();
         int code = options.Headless ? RunHeadless(world, options, stats, stop) : WindowHost.Run(world, options, stats, stop);
+        if (balance is not null && options.BalanceReportPath is { } balancePath)
+        {
+            try
+            {
+                balance.Write(balancePath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"inkrush: the balance report could not be written to {balancePath}: {ex.Message}");
+                if (code == 0) code = NoDisplay;
+            }
+        }
         if (options.ReportPath is { } report)
         {
             try

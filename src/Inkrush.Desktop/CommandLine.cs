@@ -59,13 +59,19 @@ internal static class CommandLine
             HelpName = "FILE",
         };
 
+        var balanceOption = new Option<string?>("--balance-report")
+        {
+            Description = "Write the game's figures once every game minute as CSV at exit (coins, income, purchases, keys by level, sheets, books).",
+            HelpName = "FILE.csv",
+        };
+
         var autoplayOption = new Option<bool>("--autoplay")
         {
             Description = "Let the game play itself with the pointer: buying, placing and merging keys (the real mouse is ignored).",
         };
 
         var root = new RootCommand("Inkrush: an idle typing game. Keys type, letters fly, sheets sell.");
-        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption, autoplayOption }) root.Options.Add(option);
+        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption, balanceOption, autoplayOption }) root.Options.Add(option);
         framesOption.Validators.Add(r => { if (Value<int?>(r) is <= 0) r.AddError("--frames must be a whole number of at least 1."); });
         secondsOption.Validators.Add(r =>
         {
@@ -75,6 +81,7 @@ internal static class CommandLine
         dataDirOption.Validators.Add(r => { if (string.IsNullOrWhiteSpace(Value<string?>(r))) r.AddError("--data-dir needs a folder."); });
         screenshotOption.Validators.Add(r => CheckFile(r, "--screenshot", ".png"));
         reportOption.Validators.Add(r => CheckFile(r, "--report", null));
+        balanceOption.Validators.Add(r => CheckFile(r, "--balance-report", ".csv"));
         root.Validators.Add(r =>
         {
             if (r.Children.Any(c => c is OptionResult o && o.Option == headlessOption) && r.Children.Any(c => c is OptionResult o && o.Option == screenshotOption)) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
@@ -93,6 +100,7 @@ internal static class CommandLine
                 WindowHeight = window.H,
                 ScreenshotPath = result.GetValue(screenshotOption) is { } shot ? Path.GetFullPath(shot) : null,
                 ReportPath = result.GetValue(reportOption) is { } rep ? Path.GetFullPath(rep) : null,
+                BalanceReportPath = result.GetValue(balanceOption) is { } bal ? Path.GetFullPath(bal) : null,
                 Autoplay = result.GetValue(autoplayOption),
             });
         });

@@ -89,10 +89,14 @@ public sealed class GameCatalog
         });
         Books = new BooksCatalog(this);
         Typewriter = new TypewriterBuilder(this);
+        Tutorial = new TutorialCatalog(this);
     }
 
     /// <summary>Books, the library and the level's book goal (BooksCatalog.cs).</summary>
     public BooksCatalog Books { get; }
+
+    /// <summary>The tutorial's step hub, tap count and persistent progress (its completion flag included).</summary>
+    public TutorialCatalog Tutorial { get; }
 
     public LetterProjectilesChannel LetterProjectilesChannel { get; }
 

@@ -40,6 +40,7 @@ public sealed class LevelScene
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
         public required BooksBuilder.Parts Books { get; init; }
+        public TutorialBuilder.Parts? Tutorial { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -157,6 +158,7 @@ public sealed class LevelScene
             Stack = stack,
             Books = books,
         };
+        Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
     }
 
     private Camera BuildCamera(GameWorld world)

@@ -40,7 +40,7 @@ public class BookInProgressController : Component
     {
         // The flag is an asset that outlives the level: a change cut short by the previous level's unload must not
         // keep this level's shooter stopped and its first book from being made.
-        if (isSelectingNextBook is not null) isSelectingNextBook.Value = false;
+        isSelectingNextBook?.SetValueSilently(false);
     }
 
     protected override void OnStarted() => SelectNextBook(true);

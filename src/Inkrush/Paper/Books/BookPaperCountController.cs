@@ -47,6 +47,8 @@ public class BookPaperCountController : Component
     {
         UpdateCompletedPapersCount();
         if (currentCompletedPaperCount is null || currentRequiredPaperCount is null) return;
+        // Before the first count (it is made when this component starts) no book is known to need anything.
+        if (currentRequiredPaperCount.Value <= 0) return;
         if (currentCompletedPaperCount.Value >= currentRequiredPaperCount.Value) bookEvents?.TriggerRequestCompleteBook();
     }
 
