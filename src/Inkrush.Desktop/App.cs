@@ -54,7 +54,7 @@ internal static class App
             return NoDisplay;
         }
 
-        var game = InkrushGame.InstallLoaded(world, assets);
+        var game = InkrushGame.Install(world, assets);
         if (options.Autoplay) _ = new AutoplayDriver(game);
         var balance = options.BalanceReportPath is null ? null : new BalanceReport(game);
 

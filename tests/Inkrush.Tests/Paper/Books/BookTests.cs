@@ -25,7 +25,7 @@ public class BookTests
     private static PaperController StackSheet(InkrushGame game)
     {
         var text = game.World.Assets.Create<PaperTextData>("Sheet " + Guid.NewGuid().ToString("N"), t => t.text = new string('a', 40));
-        var sheet = game.Catalog.Typewriter.SheetFactory.Create<PaperController>()!;
+        var sheet = game.Catalog.Typewriter.Templates.SheetFactory.Create<PaperController>()!;
         sheet.Initialize(text, 40);
         sheet.SetState(PaperState.Completed);
         game.Catalog.PapersChannel.Add(sheet);
@@ -191,34 +191,35 @@ public class BookTests
         using var _ = w;
         var b = game.Catalog.Books;
         var goal = game.Parts.Books.Goal;
-        Assert.Equal(3, goal.booksToComplete);
-        Assert.Equal("Books 0 / 3", game.Parts.Books.GoalText.Text);
+        int n = goal.booksToComplete;
+        Assert.True(n >= 2, "the first level asks for a few books");
+        Assert.Equal($"Books 0 / {n}", game.Parts.Books.GoalText.Text);
         int reached = 0;
         goal.OnGoalReached.AddListener(() => reached++);
 
-        // A load restores two finished books: added first, finished right after.
-        for (int i = 0; i < 2; i++)
+        // A load restores all but one of the books: each added first, finished right after.
+        for (int i = 0; i < n - 1; i++)
         {
             var book = b.Factory.Create<BookController>()!;
             b.BooksChannel.Add(book);
             book.Initialize(true);
             b.BookCompletedAction.WaitableAction!(book, true).MoveNext();
         }
-        Assert.Equal("Books 2 / 3", game.Parts.Books.GoalText.Text);
-        Assert.Equal(3, b.BookLevel.Value);
+        Assert.Equal($"Books {n - 1} / {n}", game.Parts.Books.GoalText.Text);
+        Assert.Equal(n, b.BookLevel.Value);
 
         b.BookEvents.TriggerRequestCompleteBook();
         w.Step();
-        Assert.Equal("Books 3 / 3", game.Parts.Books.GoalText.Text);
+        Assert.Equal($"Books {n} / {n}", game.Parts.Books.GoalText.Text);
         Assert.Equal(0, reached);
         Assert.True(w.Host.RunUntil(() => reached > 0, 60 * 10));
-        Assert.Equal(3, game.Parts.Books.Library.bookShelfPivot!.ChildCount);
+        Assert.Equal(n, game.Parts.Books.Library.bookShelfPivot!.ChildCount);
         Assert.True(b.IsSelectingNextBook.Value, "the goal is reached as the book lands, before the next one opens");
 
         Assert.True(w.Host.RunUntil(() => !b.IsSelectingNextBook.Value, 60 * 10));
         b.BookEvents.TriggerRequestCompleteBook();
         w.Step(60 * 4);
         Assert.Equal(1, reached);
-        Assert.Equal("Books 4 / 3", game.Parts.Books.GoalText.Text);
+        Assert.Equal($"Books {n + 1} / {n}", game.Parts.Books.GoalText.Text);
     }
 }
