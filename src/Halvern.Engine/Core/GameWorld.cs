@@ -28,6 +28,7 @@ public sealed partial class GameWorld
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        Failures = new FailureLog(Log);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Assets = new AssetCatalog(this);
@@ -35,6 +36,9 @@ public sealed partial class GameWorld
     }
 
     public Log Log { get; }
+
+    /// <summary>Where every callback that throws is reported (see <see cref="FailureLog"/>).</summary>
+    public FailureLog Failures { get; }
 
     /// <summary>Absolute path of the data folder (saves, settings, log).</summary>
     public string DataPath { get; }
@@ -193,6 +197,8 @@ public sealed partial class GameWorld
         Settings.Tick(Time.ElapsedSeconds);
     }
 
+    private static readonly string[] systemCallbacks = Enum.GetNames<FramePhase>().Select(static n => $"engine system in phase {n}").ToArray();
+
     private void Run(FramePhase phase)
     {
         if (!systems.TryGetValue(phase, out var list)) return;
@@ -204,7 +210,7 @@ public sealed partial class GameWorld
             }
             catch (Exception ex)
             {
-                Log.Error($"Engine system in phase {phase} threw: {ex}");
+                Failures.Report(list[i], systemCallbacks[(int)phase], ex);
             }
         }
     }
