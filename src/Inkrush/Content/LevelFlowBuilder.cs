@@ -29,13 +29,13 @@ public sealed class LevelFlowBuilder
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
         var fonts = catalog.Assets;
 
-        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(new Vector2(1, 0), new Vector2(-28, 22), new Vector2(340, 40), new Vector2(1, 0)), i =>
+        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 174), new Vector2(250, 36)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.72f);
-            i.CornerRadius = 20;
+            i.CornerRadius = 18;
             i.RaycastTarget = false;
         });
-        var badgeText = Hud.Text(world, "Text", badge.Transform, r => r.Stretch(), fonts.UIBold, 18, new Color(1, 0.95f, 0.88f), "", TextAlignment.Center, VerticalAlignment.Middle);
+        var badgeText = Hud.Text(world, "Text", badge.Transform, r => r.Stretch(), fonts.UIBold, 16, new Color(1, 0.95f, 0.88f), "", TextAlignment.Center, VerticalAlignment.Middle);
         badge.GameObject.AddComponent<LevelNumberText>(t =>
         {
             t.levelSystem = levels.LevelSystem;
