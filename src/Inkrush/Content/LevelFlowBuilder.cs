@@ -7,7 +7,7 @@ namespace Halvern.Inkrush.Content;
 
 /// <summary>
 /// A level's course, wired as a designer would: the level's name and number on screen, the win announced when
-/// the level's goal is reached, the win panel shown on the win, and its "Next level" loading the level the win
+/// the level's book goal is reached, the win panel shown on the win, and its "Next level" loading the level the win
 /// stored.
 /// </summary>
 public sealed class LevelFlowBuilder
@@ -23,7 +23,7 @@ public sealed class LevelFlowBuilder
         public required UIButton NextLevelButton { get; init; }
     }
 
-    public Parts Build(GameWorld world, LevelDefinition level, Hud hud)
+    public Parts Build(GameWorld world, LevelDefinition level, Hud hud, BookGoalController goal)
     {
         var levels = catalog.Levels;
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
@@ -47,7 +47,8 @@ public sealed class LevelFlowBuilder
         var states = flow.AddComponent<GameStateEventsListener>(l => l.gameStateEvents = levels.GameStateEvents);
 
         var (panel, next) = BuildWinPanel(world, canvas, level);
-        // Scene wiring: the win shows the panel; "Next level" loads the level the win stored.
+        // Scene wiring: the level's goal wins it; the win shows the panel; "Next level" loads the level the win stored.
+        goal.OnGoalReached.AddListener(() => GameStateManager.Instance(world).Win());
         states.OnGameWinEvent.AddListener(() => panel.SetActive(true));
         next.OnClick.AddListener(() =>
         {
