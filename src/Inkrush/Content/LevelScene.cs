@@ -40,6 +40,7 @@ public sealed class LevelScene
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
+        public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -156,6 +157,7 @@ public sealed class LevelScene
             Stack = stack,
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
     }
 
     private Camera BuildCamera(GameWorld world)
