@@ -89,7 +89,11 @@ public sealed class GameCatalog
         });
         Typewriter = new TypewriterBuilder(this);
         Tutorial = new TutorialCatalog(this);
+        HandCursorSetting = a.Create<HandCursorSetting>("Hand Cursor Setting");
     }
+
+    /// <summary>Stored choice of the hand cursor over the system pointer; a settings toggle flips it.</summary>
+    public HandCursorSetting HandCursorSetting { get; }
 
     /// <summary>The tutorial's step hub, tap count and persistent progress (its completion flag included).</summary>
     public TutorialCatalog Tutorial { get; }

@@ -41,6 +41,7 @@ public sealed class LevelScene
         public required PaperStackBuilder.Parts Stack { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
         public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
+        public HandCursorBuilder.Parts? HandCursor { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -158,6 +159,7 @@ public sealed class LevelScene
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
+        Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
     }
 
     private Camera BuildCamera(GameWorld world)
