@@ -43,7 +43,7 @@ public sealed class AutoplayDriver
 
     private void Decide()
     {
-        if (!pointer.IsIdle || game.Level.Built is null || World.Time.Time < nextThinkTime) return;
+        if (!pointer.IsIdle || !game.LevelLoaded || World.Time.Time < nextThinkTime) return;
         // A person glances at the board a few times a second, not every frame.
         nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;

@@ -8,6 +8,12 @@ public sealed record KeyboardLayout(string Name, float SwitchPitch, IReadOnlyLis
 {
     public int Columns => Rows.Max(r => r.Length);
 
+    /// <summary>The level's goal: books to finish (0: no goal).</summary>
+    public int BooksToComplete { get; init; } = 3;
+
+    /// <summary>Coins the win pays before the gate's multiplier.</summary>
+    public float WinReward { get; init; } = 250f;
+
     public bool HasSwitch(int row, int column) => row >= 0 && row < Rows.Count && column >= 0 && column < Rows[row].Length && Rows[row][column] == '#';
 
     public static KeyboardLayout Load(string path) => JsonFields.Read(path, f =>
@@ -25,7 +31,11 @@ public sealed record KeyboardLayout(string Name, float SwitchPitch, IReadOnlyLis
             start.Int("row", 0, rows.Count - 1),
             start.Int("column", 0, 99),
             f.Int("spawnAreas", 1, 12),
-            f.Float("spawnAreaSpacing", 0.5f, 10f));
+            f.Float("spawnAreaSpacing", 0.5f, 10f))
+        {
+            BooksToComplete = f.Has("booksToComplete") ? f.Int("booksToComplete", 0, 999) : 3,
+            WinReward = f.Float("winReward", 250f, 0f, 1e9f),
+        };
         if (!layout.HasSwitch(layout.StartRow, layout.StartColumn)) throw f.Error("startSwitch", $"points at row {layout.StartRow}, column {layout.StartColumn}, where there is no switch.");
         return layout;
     });
