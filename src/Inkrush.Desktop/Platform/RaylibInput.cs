@@ -10,6 +10,7 @@ namespace Inkrush.Desktop.Platform;
 internal sealed class RaylibInput
 {
     private readonly InputRecorder recorder = new();
+    private bool cursorHidden;
 
     /// <summary>Whether the mouse drives the pointer (off while the game plays itself).</summary>
     public bool Pointer { get; init; } = true;
@@ -39,5 +40,18 @@ internal sealed class RaylibInput
     }
 
     /// <summary>Hands the frame's input to the game at the top of the frame.</summary>
-    public void Collect(InputState input) => recorder.Flush(input, Pointer);
+    public void Collect(InputState input)
+    {
+        ApplyCursor(input.SystemCursorVisible);
+        recorder.Flush(input, Pointer);
+    }
+
+    /// <summary>Shows or hides the system pointer when the game's wish changed (the game may draw its own).</summary>
+    private void ApplyCursor(bool visible)
+    {
+        if (cursorHidden == !visible) return;
+        cursorHidden = !visible;
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
 }
