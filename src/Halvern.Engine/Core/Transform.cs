@@ -39,10 +39,6 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Change notifications for components that mirror a transform (colliders, renderers) are not needed:
-    /// they read the cached world matrix, which this counter versions.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -258,13 +254,10 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachAllChildrenForDestroy() => children.Clear();
-
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
 
     private void MarkDirty()
     {
-        Version++;
         if (dirty) return;
         dirty = true;
         foreach (var c in children) c.MarkDirty();
@@ -286,8 +279,6 @@ public sealed class Transform
         }
         dirty = false;
     }
-
-    internal void MarkCreatedDirty() => dirty = true;
 
     public override string ToString() => Name;
 }
