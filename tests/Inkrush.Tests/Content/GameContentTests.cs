@@ -1,4 +1,3 @@
-using Halvern.Inkrush;
 using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
