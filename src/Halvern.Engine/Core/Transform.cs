@@ -186,6 +186,7 @@ public sealed class Transform
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.GameObject.MarkRunnableDirty();
         }
         else
         {
@@ -196,6 +197,7 @@ public sealed class Transform
         if (parent is not null)
         {
             parent.children.Add(this);
+            parent.GameObject.MarkRunnableDirty();
             GameObject.scene = null;
         }
         else
@@ -229,6 +231,7 @@ public sealed class Transform
         }
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Parent.GameObject.MarkRunnableDirty();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -254,7 +257,11 @@ public sealed class Transform
         return false;
     }
 
-    internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        children.Remove(child);
+        GameObject.MarkRunnableDirty();
+    }
 
     private void MarkDirty()
     {

@@ -42,6 +42,9 @@ public sealed class GameAssets
     /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
     public EconomyTuning Economy { get; private init; } = null!;
 
+    /// <summary>Books, the shelf and the win panel's gates (assets/books.json).</summary>
+    public BooksTuning Books { get; private init; } = null!;
+
     /// <summary>Drag, transfers, camera, light and the key click (assets/feel.json).</summary>
     public FeelTuning Feel { get; private init; } = null!;
 
@@ -80,6 +83,7 @@ public sealed class GameAssets
             LoadPapers(Path.Combine(folder, "papers")))
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
+            Books = BooksTuning.Load(Path.Combine(folder, BooksTuning.FileName)),
             Feel = FeelTuning.Load(Path.Combine(folder, FeelTuning.FileName)),
         };
     }

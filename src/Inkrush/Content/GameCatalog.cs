@@ -87,11 +87,15 @@ public sealed class GameCatalog
             // Each text is an asset named by its id, the file name it came from.
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
+        Books = new BooksCatalog(this);
         Typewriter = new TypewriterBuilder(this);
 
         Levels = new LevelsCatalog(world, assets.Levels);
         Tutorial = new TutorialCatalog(this);
     }
+
+    /// <summary>Books, the library and the level's book goal (BooksCatalog.cs).</summary>
+    public BooksCatalog Books { get; }
 
     /// <summary>The level system, its levels and scene loader, and the game-state hub.</summary>
     public LevelsCatalog Levels { get; }

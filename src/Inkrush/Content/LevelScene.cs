@@ -51,6 +51,7 @@ public sealed class LevelScene
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
+        public required BooksBuilder.Parts Books { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
     }
@@ -154,6 +155,7 @@ public sealed class LevelScene
         var addKey = hud.Build(world);
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
+        var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
         var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
 
         Built = new Parts
@@ -170,6 +172,7 @@ public sealed class LevelScene
             AddKeyCondition = condition,
             Economy = economy,
             Stack = stack,
+            Books = books,
             Flow = flow,
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
