@@ -3,6 +3,7 @@ using Halvern.Economy;
 using Halvern.Engine;
 using HalvernCore;
 using Halvern.Leveling;
+using HalvernCore.Utils;
 
 namespace Halvern.Inkrush.Content;
 

@@ -54,6 +54,8 @@ public sealed class LevelScene
         public required BooksBuilder.Parts Books { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
+        public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
+        public HandCursorBuilder.Parts? HandCursor { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -177,6 +179,8 @@ public sealed class LevelScene
             Flow = flow,
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
+        Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
@@ -338,11 +342,4 @@ public sealed class LevelScene
         obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return obj;
     }
-}
-
-public static class LevelScenePartsExtensions
-{
-    /// <summary>The world position of the switch at a row and column of the layout.</summary>
-    public static System.Numerics.Vector3 Level(this LevelScene.Parts parts, int row, int column) =>
-        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
 }

@@ -43,6 +43,41 @@ public class PersistentStoreTests
         Assert.Equal(["a"], second);
     }
 
+    [Theory]
+    [InlineData("rewritten in place at once")]
+    [InlineData("rewritten in place after many reads")]
+    [InlineData("replaced by a rename")]
+    [InlineData("deleted")]
+    public void A_read_sees_what_another_program_did_to_the_file(string change)
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        var path = t.FileOf(StoreFiles.KeyA);
+        store.Save(StoreFiles.KeyA, 5);
+        if (change == "rewritten in place after many reads")
+        {
+            // An old stamp is trusted without looking at the bytes again; the next write still shows.
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1));
+            for (int i = 0; i < 3; i++) Assert.Equal(5, store.Load(StoreFiles.KeyA, 0));
+        }
+        Assert.Equal(5, store.Load(StoreFiles.KeyA, 0));
+        byte[] seven = store.EncodeFile(StoreFiles.KeyA, 7).ToArray();
+        switch (change)
+        {
+            case "deleted":
+                File.Delete(path);
+                break;
+            case "replaced by a rename":
+                File.WriteAllBytes(path + ".other", seven);
+                File.Move(path + ".other", path, overwrite: true);
+                break;
+            default:
+                using (var file = new FileStream(path, FileMode.Open, FileAccess.Write)) file.Write(seven);
+                break;
+        }
+        Assert.Equal(change == "deleted" ? 0 : 7, store.Load(StoreFiles.KeyA, 0));
+    }
+
     [Fact]
     public void ClearAll_removes_the_folder_and_the_next_load_brings_it_back()
     {
@@ -286,6 +321,54 @@ public class PersistentStoreTests
         Assert.Equal(41, t.Store().Load(StoreFiles.KeyA, 0));
         Assert.Equal(damage == "zeros" ? 1 : 0, t.KeptCopies().Length);
         Assert.True(t.LogLines.Contains("restored from its last flushed copy"));
+    }
+
+    public static TheoryData<string> WrongTypes() => new()
+    {
+        "{\"Value\":\"12\"}",
+        "{\"Value\":null}",
+        "{\"Value\":{\"a\":1}}",
+        "{\"Value\":\"" + new string('x', 50 << 20) + "\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void A_file_of_the_wrong_type_is_kept_aside_and_restored_from_its_flushed_copy(string json)
+    {
+        using var first = new TestWorld();
+        first.Store().Save(StoreFiles.KeyA, 41);
+        first.World.RaiseApplicationPause(true);
+        var planted = EncodeJson(json);
+        first.Plant(StoreFiles.KeyA, planted);
+
+        using var t = first.Restart();
+        var clicks = t.World.Assets.Create<PersistentIntVariable>("Clicks", v =>
+        {
+            v.guid = new Guid(StoreFiles.KeyA);
+            v.guidInitialized = true;
+        });
+        Assert.Equal(41, clicks.Value);
+        Assert.Equal(41, t.Store().Load(StoreFiles.KeyA, 0));
+        Assert.True(t.LogLines.Contains("restored from its last flushed copy"));
+        Assert.Equal(planted, File.ReadAllBytes(Assert.Single(t.KeptCopies())));
+        // The live file is whole again: the next start reads it without any complaint.
+        using var again = t.Restart();
+        Assert.Equal(41, again.Store().Load(StoreFiles.KeyA, 0));
+        Assert.Equal(0, again.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_a_save_file_is_called_a_folder()
+    {
+        using var t = new TestWorld();
+        Directory.CreateDirectory(t.FileOf(StoreFiles.KeyA));
+        var read = Assert.Throws<PersistentStoreException>(() => t.Store().Load(StoreFiles.KeyA, 0));
+        var write = Assert.Throws<PersistentStoreException>(() => t.Store().Save(StoreFiles.KeyA, 1));
+        foreach (var ex in new[] { read, write })
+        {
+            Assert.Contains("is a folder", ex.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("denied", ex.Message, StringComparison.OrdinalIgnoreCase);
+        }
     }
 
     [Fact]
