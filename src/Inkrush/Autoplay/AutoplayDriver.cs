@@ -22,8 +22,12 @@ public sealed class AutoplayDriver
     {
         this.game = game;
         pointer = new PointerScript(game.World);
+        Tutorial = new TutorialAutoplay(game, pointer);
         game.World.AddSystem(FramePhase.WriteInput, Decide);
     }
+
+    /// <summary>Plays the tutorial's steps first, as a new player follows them.</summary>
+    public TutorialAutoplay Tutorial { get; }
 
     public int Clicks { get; private set; }
 
@@ -35,6 +39,10 @@ public sealed class AutoplayDriver
 
     public int Sells { get; private set; }
 
+    public int NextLevelClicks { get; private set; }
+
+    private float winPanelSeen = -1f;
+
     private GameWorld World => game.World;
 
     private void Decide()
@@ -43,13 +51,31 @@ public sealed class AutoplayDriver
         // A person glances at the board a few times a second, not every frame.
         nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
+        if (TryWinPanel(parts)) return;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
         if (AnyKeyMoving()) return;
+        if (Tutorial.TryPlay(parts)) return;
         if (TryMerge(parts)) return;
         // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
         // merge with (and the result goes back), so the keyboard's keys climb levels.
         if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
         TryTap();
+    }
+
+    /// <summary>On the win panel: a moment to enjoy it, then "Next level". Nothing else is played meanwhile.</summary>
+    private bool TryWinPanel(LevelScene.Parts parts)
+    {
+        var flow = parts.Flow;
+        if (!flow.WinPanel.ActiveInHierarchy)
+        {
+            winPanelSeen = -1f;
+            return false;
+        }
+        if (winPanelSeen < 0f) winPanelSeen = World.Time.RealTime;
+        if (World.Time.RealTime - winPanelSeen < 1.5f || !flow.NextLevelButton.Interactable) return true;
+        pointer.Click(flow.NextLevelButton.GetComponent<RectTransform>()!.ScreenRect.Center);
+        NextLevelClicks++;
+        return true;
     }
 
     /// <summary>Sells the pile once a few sheets have gathered on it.</summary>

@@ -54,6 +54,8 @@ public sealed class LevelScene
         public required BooksBuilder.Parts Books { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
+        public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
+        public HandCursorBuilder.Parts? HandCursor { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -138,11 +140,12 @@ public sealed class LevelScene
         BuildDesk(world);
 
         // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
-        c.DraggablesChannel.OnSelect.AddListener(typing.OnDraggableSelected);
-        c.DraggablesChannel.OnGrab.AddListener(dropTargets.OnGrabbed);
-        c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
-        c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
-        c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
+        var wiring = keyboard.AddComponent<SceneWiring>();
+        wiring.Listen(c.DraggablesChannel.OnSelect, typing.OnDraggableSelected);
+        wiring.Listen(c.DraggablesChannel.OnGrab, dropTargets.OnGrabbed);
+        wiring.Listen(c.DraggablesChannel.OnGrab, typing.OnDraggableGrabbed);
+        wiring.Listen(c.DraggablesChannel.OnDrag, _ => grid.OnDragged());
+        wiring.Listen(c.DraggablesChannel.OnDrop, grid.OnDropped);
         var click = c.Assets.Feel.KeyClick;
         typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
 
@@ -156,7 +159,7 @@ public sealed class LevelScene
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
         var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
-        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
+        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, books.Goal);
 
         Built = new Parts
         {
@@ -176,6 +179,8 @@ public sealed class LevelScene
             Flow = flow,
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
+        Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
@@ -337,11 +342,4 @@ public sealed class LevelScene
         obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return obj;
     }
-}
-
-public static class LevelScenePartsExtensions
-{
-    /// <summary>The world position of the switch at a row and column of the layout.</summary>
-    public static System.Numerics.Vector3 Level(this LevelScene.Parts parts, int row, int column) =>
-        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
 }
