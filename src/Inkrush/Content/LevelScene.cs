@@ -56,6 +56,7 @@ public sealed class LevelScene
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
         public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
         public HandCursorBuilder.Parts? HandCursor { get; internal set; }
+        public StartSwitchMarker? StartMarker { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -180,6 +181,7 @@ public sealed class LevelScene
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
         Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
+        Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>

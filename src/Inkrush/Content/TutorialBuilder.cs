@@ -137,17 +137,18 @@ public sealed class TutorialBuilder
     private TutorialStepText BuildText(GameWorld world, Transform canvas, TutorialController controller)
     {
         var fonts = catalog.Assets;
-        var panel = Hud.Image(world, "Tutorial Line", canvas, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(620, 52), new Vector2(0.5f, 0)), i =>
+        var panel = Hud.Image(world, "Tutorial Line", canvas, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(520, 64), new Vector2(0.5f, 0)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.9f);
-            i.CornerRadius = 26;
+            i.CornerRadius = 24;
             i.BorderWidth = 2;
             i.BorderColor = Color.FromHex("#FFD36B");
             i.ShadowColor = new Color(0, 0, 0, 0.45f);
             i.ShadowOffset = new Vector2(0, 5);
             i.RaycastTarget = false;
         });
-        var line = Hud.Text(world, "Text", panel.Transform, r => r.Stretch(8), fonts.UIBold, 20, Color.White, "", TextAlignment.Center, VerticalAlignment.Middle);
+        var line = Hud.Text(world, "Text", panel.Transform, r => r.Stretch(10), fonts.UIBold, 19, Color.White, "", TextAlignment.Center, VerticalAlignment.Middle);
+        line.Wrap = true;
         panel.GameObject.SetActive(false);
         return canvas.GameObject.AddComponent<TutorialStepText>(s =>
         {
