@@ -1,4 +1,5 @@
 using Halvern.Engine;
+using HalvernCore.Utils;
 
 namespace Halvern.Economy;
 
