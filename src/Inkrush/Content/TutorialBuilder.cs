@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Inkrush.Content;
 
@@ -96,9 +97,10 @@ public sealed class TutorialBuilder
             p.keyPressed = level.Typing.OnKeyPressed;
             p.clickerEndConditionMet = clicker.OnMeetCurrentEndCondition;
         });
+        var wiring = systems.AddComponent<SceneWiring>();
         foreach (var counter in new[] { t.ClickerEndConditionMetCount, t.AddKeyCount, t.PlaceToMainSlotCount, t.MergeKeysCount })
         {
-            counter.OnChanged.AddListener(_ => controller.OnTutorialStateUpdated());
+            wiring.Listen(counter.OnChanged, _ => controller.OnTutorialStateUpdated());
         }
 
         var listener = canvas.GameObject.AddComponent<TutorialEventsListener>(l => l.tutorialEvents = t.Events);
