@@ -26,6 +26,7 @@ public sealed partial class GameWorld
         Time = new WorldTime(options.WallClock ?? new SystemWallClock());
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         ScreenWidth = options.ScreenWidth;
+        ApplicationVersion = options.ApplicationVersion;
         ScreenHeight = options.ScreenHeight;
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -37,6 +38,9 @@ public sealed partial class GameWorld
 
     /// <summary>Absolute path of the data folder (saves, settings, log).</summary>
     public string DataPath { get; }
+
+    /// <summary>The running build's version (<see cref="WorldOptions.ApplicationVersion"/>).</summary>
+    public string ApplicationVersion { get; }
 
     public WorldTime Time { get; }
 

@@ -43,6 +43,7 @@ public sealed class AutoplayDriver
         nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
+        if (TryCollectAwayPay(parts)) return;
         if (AnyKeyMoving()) return;
         if (TryMerge(parts)) return;
         // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
@@ -228,10 +229,30 @@ public sealed class AutoplayDriver
                 bestPrice = price;
             }
         }
+        if (parts.Save is { } save)
+        {
+            foreach (var unlock in save.Unlocks)
+            {
+                float price = unlock.SpendPoint.spendAmount.Value;
+                if (unlock.Control.IsActiveAndEnabled && unlock.Control.Interactable && price < bestPrice)
+                {
+                    best = unlock.Control;
+                    bestPrice = price;
+                }
+            }
+        }
         if (best is null) return false;
         Click(best);
         if (best == parts.AddKeyButton) Clicks++;
         else UpgradeClicks++;
+        return true;
+    }
+
+    /// <summary>The away panel waits for its Collect click before anything else.</summary>
+    private bool TryCollectAwayPay(LevelScene.Parts parts)
+    {
+        if (parts.Save?.Offline is not { IsShowing: true } offline) return false;
+        Click(offline.Collect);
         return true;
     }
 

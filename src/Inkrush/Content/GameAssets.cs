@@ -38,6 +38,9 @@ public sealed class GameAssets
     /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
     public EconomyTuning Economy { get; private init; } = null!;
 
+    /// <summary>Pay for time away, unlocks and the save rule (assets/progress.json).</summary>
+    public ProgressTuning Progress { get; private init; } = null!;
+
     /// <summary>Sheet texts by id (the file name), in id order.</summary>
     public IReadOnlyList<(string Id, string Text)> PaperTexts { get; }
 
@@ -73,6 +76,7 @@ public sealed class GameAssets
             LoadPapers(Path.Combine(folder, "papers")))
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
+            Progress = ProgressTuning.Load(Path.Combine(folder, ProgressTuning.FileName)),
         };
     }
 

@@ -88,7 +88,13 @@ public sealed class GameCatalog
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
         Typewriter = new TypewriterBuilder(this);
+
+        // ---- What the game remembers: the level save, unlockables, pay for time away (SaveCatalog.cs) ----
+        Save = new SaveCatalog(this);
     }
+
+    /// <summary>The level save, the unlockables and the pay for time away.</summary>
+    public SaveCatalog Save { get; }
 
     public LetterProjectilesChannel LetterProjectilesChannel { get; }
 
