@@ -7,7 +7,7 @@ namespace Inkrush.Desktop;
 /// <summary>The command line: flags, their checks and the help text.</summary>
 internal static class CommandLine
 {
-    public const int UsageError = 2;
+    public const int UsageError = ExitCodes.UsageError;
 
     public static RootCommand Build(Func<RunOptions, int> run)
     {
@@ -26,18 +26,21 @@ internal static class CommandLine
         {
             Description = "Stop after N frames (saves as when the window is closed).",
             HelpName = "N",
+            CustomParser = r => ParseInt(r, "--frames"),
         };
 
         var secondsOption = new Option<double?>("--seconds")
         {
             Description = "Stop after S seconds of game time (saves as when the window is closed).",
             HelpName = "S",
+            CustomParser = ParseSeconds,
         };
 
         var seedOption = new Option<int?>("--seed")
         {
             Description = "Seed for the game's random numbers, for repeatable runs.",
             HelpName = "N",
+            CustomParser = r => ParseInt(r, "--seed"),
         };
 
         var windowOption = new Option<(int W, int H)?>("--window")
@@ -59,13 +62,19 @@ internal static class CommandLine
             HelpName = "FILE",
         };
 
+        var balanceOption = new Option<string?>("--balance-report")
+        {
+            Description = "Write the game's figures once every game minute as CSV at exit (coins, income, purchases, keys by level, sheets, books).",
+            HelpName = "FILE.csv",
+        };
+
         var autoplayOption = new Option<bool>("--autoplay")
         {
             Description = "Let the game play itself with the pointer: buying, placing and merging keys (the real mouse is ignored).",
         };
 
         var root = new RootCommand("Inkrush: an idle typing game. Keys type, letters fly, sheets sell.");
-        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption, autoplayOption }) root.Options.Add(option);
+        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption, balanceOption, autoplayOption }) root.Options.Add(option);
         framesOption.Validators.Add(r => { if (Value<int?>(r) is <= 0) r.AddError("--frames must be a whole number of at least 1."); });
         secondsOption.Validators.Add(r =>
         {
@@ -75,6 +84,7 @@ internal static class CommandLine
         dataDirOption.Validators.Add(r => { if (string.IsNullOrWhiteSpace(Value<string?>(r))) r.AddError("--data-dir needs a folder."); });
         screenshotOption.Validators.Add(r => CheckFile(r, "--screenshot", ".png"));
         reportOption.Validators.Add(r => CheckFile(r, "--report", null));
+        balanceOption.Validators.Add(r => CheckFile(r, "--balance-report", ".csv"));
         root.Validators.Add(r =>
         {
             if (r.Children.Any(c => c is OptionResult o && o.Option == headlessOption) && r.Children.Any(c => c is OptionResult o && o.Option == screenshotOption)) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
@@ -93,6 +103,7 @@ internal static class CommandLine
                 WindowHeight = window.H,
                 ScreenshotPath = result.GetValue(screenshotOption) is { } shot ? Path.GetFullPath(shot) : null,
                 ReportPath = result.GetValue(reportOption) is { } rep ? Path.GetFullPath(rep) : null,
+                BalanceReportPath = result.GetValue(balanceOption) is { } bal ? Path.GetFullPath(bal) : null,
                 Autoplay = result.GetValue(autoplayOption),
             });
         });
@@ -125,6 +136,23 @@ internal static class CommandLine
         }
     }
 
+    // Numbers on the command line read the same in every locale: digits, an optional sign, a point for decimals.
+    private static int? ParseInt(ArgumentResult result, string flag)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"{flag} '{text}' is not a whole number.");
+        return null;
+    }
+
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value)) return value;
+        result.AddError($"--seconds '{text}' is not a number of seconds like 90 or 1.5.");
+        return null;
+    }
+
     private static (int, int)? ParseWindow(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
@@ -154,7 +182,13 @@ internal static class CommandLine
             r.AddError($"{flag} {path}: the file must end in {extension}.");
             return;
         }
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            r.AddError($"{flag} {path}: that is a folder; give a file name.");
+            return;
+        }
+        var dir = Path.GetDirectoryName(full);
         if (dir is not null && !Directory.Exists(dir)) r.AddError($"{flag} {path}: the folder {dir} does not exist.");
     }
 }

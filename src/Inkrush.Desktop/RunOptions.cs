@@ -21,6 +21,9 @@ internal sealed record RunOptions
 
     public string? ReportPath { get; init; }
 
+    /// <summary>Where the per-game-minute figures go as CSV at exit.</summary>
+    public string? BalanceReportPath { get; init; }
+
     /// <summary>The game plays itself through the pointer; the real mouse is ignored.</summary>
     public bool Autoplay { get; init; }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Halvern.Engine;
 using Halvern.Inkrush;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
 

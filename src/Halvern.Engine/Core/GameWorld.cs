@@ -256,16 +256,6 @@ public sealed partial class GameWorld
     }
 }
 
-/// <summary>See <see cref="GameWorld.Construct"/>.</summary>
-public readonly struct ConstructionScope : IDisposable
-{
-    private readonly GameWorld world;
-
-    internal ConstructionScope(GameWorld world) => this.world = world;
-
-    public void Dispose() => world?.EndConstruction();
-}
-
 public sealed partial class GameWorld
 {
     internal void EndConstruction() => Lifecycle.EndDefer();

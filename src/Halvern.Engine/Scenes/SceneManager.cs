@@ -167,6 +167,19 @@ public sealed class SceneManager
         survivors.AddRoot(root);
     }
 
+    /// <summary>Moves a root object (or the root of an object) into another loaded scene.</summary>
+    public void MoveGameObjectToScene(GameObject obj, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!scene.IsLoaded) throw new InvalidOperationException($"Objects cannot move into '{scene.Name}': it is not loaded.");
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, true);
+        if (obj.scene == scene) return;
+        obj.scene?.RemoveRoot(obj);
+        obj.scene = scene;
+        scene.AddRoot(obj);
+    }
+
     /// <summary>Advances the operations in progress; runs at the start of each frame.</summary>
     internal void Tick()
     {

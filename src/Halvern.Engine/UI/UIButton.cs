@@ -49,8 +49,11 @@ public sealed class UIButton : Component
         World.UI().Unregister(this);
     }
 
+    private bool pointerHeldHere;
+
     internal void Process(bool over, InputState input)
     {
+        RaiseTrigger(over, input);
         IsHovered = over && interactable;
         if (interactable)
         {
@@ -74,5 +77,31 @@ public sealed class UIButton : Component
         scale += (target - scale) * Math.Clamp(World.Time.RealDeltaTime * 25f, 0, 1);
         var s = new Vector3(scale, scale, 1);
         if (Transform.LocalScale != s) Transform.LocalScale = s;
+    }
+
+    // The trigger hears the pointer even on a disabled button, so it tracks its own press.
+    private void RaiseTrigger(bool over, InputState input)
+    {
+        var trigger = GetComponent<UIEventTrigger>();
+        if (trigger is null)
+        {
+            pointerHeldHere = false;
+            return;
+        }
+        if (input.PointerDown && over)
+        {
+            pointerHeldHere = true;
+            trigger.Raise(UIPointerEventType.PointerDown);
+        }
+        if (input.PointerUp && pointerHeldHere)
+        {
+            pointerHeldHere = false;
+            trigger.Raise(UIPointerEventType.PointerUp);
+            if (over) trigger.Raise(UIPointerEventType.PointerClick);
+        }
+        else if (!input.PointerHeld)
+        {
+            pointerHeldHere = false;
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Halvern.Inkrush.Content;
 /// </summary>
 public sealed class GameAssets
 {
-    private GameAssets(string folder, FontFace typewriter, FontFace ui, FontFace uiBold, FontFace uiBlack, GameTuning tuning, KeyboardLayout level, IReadOnlyList<(string Id, string Text)> papers)
+    private GameAssets(string folder, FontFace typewriter, FontFace ui, FontFace uiBold, FontFace uiBlack, GameTuning tuning, IReadOnlyList<LevelDefinition> levels, IReadOnlyList<(string Id, string Text)> papers)
     {
         Folder = folder;
         Typewriter = typewriter;
@@ -16,7 +16,7 @@ public sealed class GameAssets
         UIBold = uiBold;
         UIBlack = uiBlack;
         Tuning = tuning;
-        FirstLevel = level;
+        Levels = levels;
         PaperTexts = papers;
     }
 
@@ -33,13 +33,19 @@ public sealed class GameAssets
 
     public GameTuning Tuning { get; }
 
-    public KeyboardLayout FirstLevel { get; }
+    /// <summary>The first level's keyboard (key sizes follow its switch pitch in every level).</summary>
+    public KeyboardLayout FirstLevel => Levels[0].Layout;
+
+    /// <summary>Every level in play order (assets/levels/level-N.json).</summary>
+    public IReadOnlyList<LevelDefinition> Levels { get; }
 
     /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
     public EconomyTuning Economy { get; private init; } = null!;
 
     /// <summary>Pay for time away, unlocks and the save rule (assets/progress.json).</summary>
     public ProgressTuning Progress { get; private init; } = null!;
+    /// <summary>Drag, transfers, camera, light and the key click (assets/feel.json).</summary>
+    public FeelTuning Feel { get; private init; } = null!;
 
     /// <summary>Sheet texts by id (the file name), in id order.</summary>
     public IReadOnlyList<(string Id, string Text)> PaperTexts { get; }
@@ -72,11 +78,12 @@ public sealed class GameAssets
             Font("Lato-Bold.ttf", 48),
             Font("Lato-Black.ttf", 96),
             tuning,
-            KeyboardLayout.Load(Path.Combine(folder, "levels", "level-1.json")),
+            LevelDefinition.LoadAll(Path.Combine(folder, "levels")),
             LoadPapers(Path.Combine(folder, "papers")))
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
             Progress = ProgressTuning.Load(Path.Combine(folder, ProgressTuning.FileName)),
+            Feel = FeelTuning.Load(Path.Combine(folder, FeelTuning.FileName)),
         };
     }
 

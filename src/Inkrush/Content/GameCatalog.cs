@@ -34,18 +34,18 @@ public sealed class GameCatalog
             r.dragSurfaceMask = GameLayers.DragSurfaceMask;
             r.dropTargetMask = GameLayers.DropTargetsMask;
         });
+        var feel = assets.Feel;
         KeyTransformUpdater = a.Create<DraggableTransformUpdater>("Key Transform Updater", u =>
         {
-            u.moveTime = 18f;
-            u.wobbleStrength = 60f;
-            u.wobbleMinMaxAngles = new System.Numerics.Vector2(-25f, 25f);
+            u.moveTime = feel.Drag.MoveTime;
+            u.wobbleStrength = feel.Drag.WobbleStrength;
+            u.wobbleMinMaxAngles = feel.Drag.WobbleAngles;
         });
         KeyTransferer = a.Create<PlaceKeyToSlotTransferer>("Place Key To Slot Transferer", t =>
         {
-            // Snappier than the defaults: a key bought with a click should land while the player still watches it.
-            t.enterStationDuration = 0.3f;
-            t.plugDelay = 0.15f;
-            t.plugEnterDelay = 0.15f;
+            t.enterStationDuration = feel.KeyTransfer.EnterStationDuration;
+            t.plugDelay = feel.KeyTransfer.PlugDelay;
+            t.plugEnterDelay = feel.KeyTransfer.PlugEnterDelay;
         });
 
         IsTyping = a.Create<SharedVariable<bool>>("Is Typing", v => v.SetValueSilently(true));
@@ -89,12 +89,21 @@ public sealed class GameCatalog
         });
         Typewriter = new TypewriterBuilder(this);
 
+        Levels = new LevelsCatalog(world, assets.Levels);
+        Tutorial = new TutorialCatalog(this);
+
         // ---- What the game remembers: the level save, unlockables, pay for time away (SaveCatalog.cs) ----
         Save = new SaveCatalog(this);
     }
 
     /// <summary>The level save, the unlockables and the pay for time away.</summary>
     public SaveCatalog Save { get; }
+
+    /// <summary>The level system, its levels and scene loader, and the game-state hub.</summary>
+    public LevelsCatalog Levels { get; }
+
+    /// <summary>The tutorial's step hub, tap count and persistent progress (its completion flag included).</summary>
+    public TutorialCatalog Tutorial { get; }
 
     public LetterProjectilesChannel LetterProjectilesChannel { get; }
 

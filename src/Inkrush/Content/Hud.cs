@@ -3,7 +3,7 @@ using Halvern.Engine;
 
 namespace Halvern.Inkrush.Content;
 
-/// <summary>The screen overlay: the add-key button and the small counters.</summary>
+/// <summary>A level's own overlay: the add-key button and the small counters (the shared overlay is in the main scene).</summary>
 public sealed class Hud
 {
     private readonly GameCatalog catalog;
@@ -23,11 +23,6 @@ public sealed class Hud
         var canvas = world.CreateObject("Canvas").AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
         var root = canvas.Transform;
         Canvas = root;
-        Image(world, "Vignette", root, r => r.Stretch(), i =>
-        {
-            i.Texture = catalog.Art.Vignette;
-            i.RaycastTarget = false;
-        });
         var color = Color.FromHex("#FF9446");
         var image = Image(world, "Add Key", root, r => r.Place(new Vector2(0, 1), new Vector2(28, -44), new Vector2(250, 72), new Vector2(0, 1)), i =>
         {
@@ -58,8 +53,6 @@ public sealed class Hud
             s.presses = presses;
             s.detail = detail;
         });
-        Text(world, "Hint", root, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(640, 20), new Vector2(0.5f, 1)), fonts.UI, 13,
-            new Color(1, 0.96f, 0.9f, 0.6f), "Drag keys onto the keyboard · merge equal keys on the pads · type along · F11 full screen", TextAlignment.Center);
         return button;
     }
 
@@ -85,42 +78,5 @@ public sealed class Hud
             t.VerticalAlignment = vertical;
             t.Wrap = false;
         });
-    }
-}
-
-/// <summary>The corner counter: presses so far (from the counter's change events, not a store read a frame), and keys on the board.</summary>
-public sealed class KeyboardStatsText : Component
-{
-    public KeysChannel? keysChannel;
-    public PersistentSO.PersistentIntVariable? totalClickCount;
-    public UIText? presses;
-    public UIText? detail;
-    private int shownKeys = -1;
-    private int shownConnected = -1;
-
-    protected override void OnEnabled()
-    {
-        if (totalClickCount is null) return;
-        totalClickCount.OnChanged.AddListener(ShowPresses);
-        ShowPresses(totalClickCount.Value);
-    }
-
-    protected override void OnDisabled() => totalClickCount?.OnChanged.RemoveListener(ShowPresses);
-
-    private void ShowPresses(int count)
-    {
-        if (presses is not null) presses.Text = count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + (count == 1 ? " press" : " presses");
-    }
-
-    protected override void OnUpdate()
-    {
-        int keys = keysChannel?.Keys.Count ?? 0;
-        int connected = keysChannel?.ConnectedKeys.Count ?? 0;
-        if ((keys != shownKeys || connected != shownConnected) && detail is not null)
-        {
-            shownKeys = keys;
-            shownConnected = connected;
-            detail.Text = $"{keys} keys · {connected} typing";
-        }
     }
 }

@@ -161,7 +161,11 @@ public sealed class KeyTemplates
             s.selectedMaterial = shadowSelected;
             s.unselectedMaterial = shadowUnselected;
         });
-        var lifter = root.AddComponent<KeyLiftFx>(l => l.lift = lift.Transform);
+        var lifter = root.AddComponent<KeyLiftFx>(l =>
+        {
+            l.lift = lift.Transform;
+            l.height = LiftHeight;
+        });
 
         // The template's own wiring, as a designer would connect it.
         leveling.OnLevelChangedEvent.AddListener(look.SetOriginalMaterialWithLevel);
@@ -174,14 +178,4 @@ public sealed class KeyTemplates
         draggable.OnDropped.AddListener(shadowFx.OnKeyDropped);
         draggable.OnDropped.AddListener(_ => lifter.Lower());
     }
-}
-
-/// <summary>Lifts a key's model off the keyboard while it is carried, and sets it down when dropped.</summary>
-public sealed class KeyLiftFx : Component
-{
-    public Transform? lift;
-
-    public void Raise() => lift?.LocalMoveYTo(KeyTemplates.LiftHeight, 0.12f).WithEase(Ease.OutQuad);
-
-    public void Lower() => lift?.LocalMoveYTo(0f, 0.18f).WithEase(Ease.InQuad);
 }

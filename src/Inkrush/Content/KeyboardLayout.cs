@@ -9,6 +9,12 @@ public sealed record KeyboardLayout(string Name, float SwitchPitch, IReadOnlyLis
 {
     public int Columns => Rows.Max(r => r.Length);
 
+    /// <summary>The level's goal: books to finish (0: no goal).</summary>
+    public int BooksToComplete { get; init; } = 3;
+
+    /// <summary>Coins the win pays before the gate's multiplier.</summary>
+    public float WinReward { get; init; } = 250f;
+
     public bool HasSwitch(int row, int column) => row >= 0 && row < Rows.Count && column >= 0 && column < Rows[row].Length && Rows[row][column] is '#' or '+';
 
     /// <summary>A switch that is part of the level only once the row unlock is bought.</summary>
@@ -30,7 +36,11 @@ public sealed record KeyboardLayout(string Name, float SwitchPitch, IReadOnlyLis
             start.Int("column", 0, 99),
             f.Int("spawnAreas", 1, 12),
             f.Float("spawnAreaSpacing", 0.5f, 10f),
-            f.Has("extraSpawnAreas") ? f.Int("extraSpawnAreas", 0, 12) : 0);
+            f.Has("extraSpawnAreas") ? f.Int("extraSpawnAreas", 0, 12) : 0)
+        {
+            BooksToComplete = f.Has("booksToComplete") ? f.Int("booksToComplete", 0, 999) : 3,
+            WinReward = f.Float("winReward", 250f, 0f, 1e9f),
+        };
         if (layout.IsLockedSwitch(layout.StartRow, layout.StartColumn)) throw f.Error("startSwitch", "points at a switch that comes with an unlock; the start switch must always be there.");
         if (!layout.HasSwitch(layout.StartRow, layout.StartColumn)) throw f.Error("startSwitch", $"points at row {layout.StartRow}, column {layout.StartColumn}, where there is no switch.");
         return layout;

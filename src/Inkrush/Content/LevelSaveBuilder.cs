@@ -67,6 +67,7 @@ public sealed class LevelSaveBuilder
         systems.AddComponent<RoutineRunner>(r => r.routineRunner = s.RoutineRunner);
         controller = systems.AddComponent<LevelController>(c =>
         {
+            c.levelSystem = catalog.Levels.LevelSystem;
             c.levelSaveActions = s.LevelSave;
             c.currentLevelNumber = s.CurrentLevelNumber;
             c.tutorialCompleted = s.TutorialCompleted;

@@ -17,12 +17,24 @@ public sealed class LevelScene
 
     private readonly GameCatalog catalog;
     private readonly KeyboardLayout layout;
+    private readonly MainScene main;
+    private readonly Material desk;
+    private readonly Material keyboardCase;
+    private readonly Material plate;
 
-    public LevelScene(GameCatalog catalog, KeyboardLayout layout)
+    public LevelScene(GameCatalog catalog, LevelDefinition definition, MainScene main)
     {
         this.catalog = catalog;
-        this.layout = layout;
+        Definition = definition;
+        layout = definition.Layout;
+        this.main = main;
+        var art = catalog.Art;
+        desk = new Material($"{art.Desk.Name} ({definition.SceneName})", definition.Look.Desk) { MainTexture = art.Desk.MainTexture, Glossiness = art.Desk.Glossiness };
+        keyboardCase = new Material($"{art.KeyboardCase.Name} ({definition.SceneName})", definition.Look.Case) { Glossiness = art.KeyboardCase.Glossiness };
+        plate = new Material($"{art.Plate.Name} ({definition.SceneName})", definition.Look.Plate) { Glossiness = art.Plate.Glossiness };
     }
+
+    public LevelDefinition Definition { get; }
 
     /// <summary>The objects tests and the autoplay driver reach for.</summary>
     public sealed class Parts
@@ -39,6 +51,8 @@ public sealed class LevelScene
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
+        public required LevelFlowBuilder.Parts Flow { get; init; }
+        public TutorialBuilder.Parts? Tutorial { get; internal set; }
         public LevelSaveBuilder.Parts? Save { get; set; }
     }
 
@@ -65,7 +79,8 @@ public sealed class LevelScene
         systems.AddComponent<ResettableObjectController>(r => r.resettableScriptableObjects.AddRange([c.KeysChannel, c.KeySwitchesChannel, c.KeySlotsChannel, c.KeySpawnAreasChannel, c.Save.UnlockablesChannel]));
         save.AddLevelController(systems);
 
-        var camera = BuildCamera(world);
+        var camera = main.Camera ?? throw new InvalidOperationException("The main scene is loaded before a level.");
+        BuildStage(world, camera);
         var input = world.CreateObject("Input");
         input.AddComponent<InputProviderNormalJoystick>(p => p.playerInputData = c.InputData);
         var draggables = input.AddComponent<DraggablesController>(d =>
@@ -133,7 +148,8 @@ public sealed class LevelScene
         c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
         c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
         c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
-        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, 0.35f, world.Random.Range(0.92f, 1.08f)));
+        var click = c.Assets.Feel.KeyClick;
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
 
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
@@ -144,6 +160,7 @@ public sealed class LevelScene
         var addKey = hud.Build(world);
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
+        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
 
         Built = new Parts
         {
@@ -159,28 +176,28 @@ public sealed class LevelScene
             AddKeyCondition = condition,
             Economy = economy,
             Stack = stack,
+            Flow = flow,
         };
         Built.Save = save.Build(world, this, Built, hud);
+        Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
     }
 
-    private Camera BuildCamera(GameWorld world)
+    /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
+    private void BuildStage(GameWorld world, Camera camera)
     {
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>(cam =>
+        var look = Definition.Look;
+        var frame = Definition.Camera;
+        world.CreateObject("Stage").AddComponent<LevelStageSetter>(s =>
         {
-            cam.FieldOfView = 42;
-            cam.BackgroundColor = Color.FromHex("#1A1214");
+            s.stageCamera = camera;
+            s.lamp = main.Lamp;
+            s.cameraPosition = frame.Position;
+            s.cameraLookAt = frame.LookAt;
+            s.fieldOfView = frame.FieldOfView;
+            s.background = look.Background;
+            s.lampColor = look.Lamp;
+            s.lampIntensity = look.LampIntensity;
         });
-        // High enough to see the sheet rise out of the typewriter behind the keyboard.
-        camera.Transform.Position = new Vector3(0, 10.6f, -10.2f);
-        camera.Transform.LookAt(new Vector3(0, 1.0f, 0.55f));
-        var sun = world.CreateObject("Lamp Light").AddComponent<DirectionalLight>(l =>
-        {
-            l.Color = new Color(1.0f, 0.93f, 0.82f);
-            l.Intensity = 0.95f;
-            l.Ambient = new Color(0.36f, 0.35f, 0.42f);
-        });
-        sun.Transform.EulerAngles = new Vector3(52, 28, 0);
-        return camera;
     }
 
     /// <summary>Switch position: rows from the back (largest z) to the front, columns left to right.</summary>
@@ -199,8 +216,8 @@ public sealed class LevelScene
     {
         float pitch = layout.SwitchPitch;
         var plateSize = new Vector3(layout.Columns * pitch + 0.5f, 0.1f, layout.Rows.Count * pitch + 0.5f);
-        Solid(world, "Case", Meshes.RoundedBox(new Vector3(plateSize.X + 0.4f, SwitchTop - 0.1f, plateSize.Z + 0.4f), 0.18f, 3), catalog.Art.KeyboardCase, new Vector3(0, (SwitchTop - 0.1f) / 2, KeyboardCentreZ), keyboard);
-        Solid(world, "Plate", Meshes.RoundedBox(plateSize, 0.04f, 1), catalog.Art.Plate, new Vector3(0, SwitchTop - 0.05f, KeyboardCentreZ), keyboard);
+        Solid(world, "Case", Meshes.RoundedBox(new Vector3(plateSize.X + 0.4f, SwitchTop - 0.1f, plateSize.Z + 0.4f), 0.18f, 3), keyboardCase, new Vector3(0, (SwitchTop - 0.1f) / 2, KeyboardCentreZ), keyboard);
+        Solid(world, "Plate", Meshes.RoundedBox(plateSize, 0.04f, 1), plate, new Vector3(0, SwitchTop - 0.05f, KeyboardCentreZ), keyboard);
 
         var socket = Meshes.RoundedBox(new Vector3(pitch * 0.62f, 0.04f, pitch * 0.62f), 0.08f, 2);
         var stem = Meshes.Box(new Vector3(0.12f, 0.08f, 0.12f));
@@ -308,7 +325,7 @@ public sealed class LevelScene
         var plane = Meshes.Plane(40, 28);
         for (int i = 0; i < plane.Uv.Length; i++) plane.Uv[i] *= new Vector2(5, 3.5f);
         plane.MarkChanged();
-        Solid(world, "Desk", plane, catalog.Art.Desk, new Vector3(0, 0, 3), null);
+        Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
         float pitch = layout.SwitchPitch;
         Shadow(world, new Vector3(0, 0, KeyboardCentreZ), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
         Shadow(world, new Vector3(0, 0, SpawnRowZ), new Vector2(layout.SpawnAreas * layout.SpawnAreaSpacing + 0.8f, 2.0f));

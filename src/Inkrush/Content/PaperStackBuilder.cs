@@ -1,5 +1,4 @@
 using System.Numerics;
-using Halvern.Economy;
 using Halvern.Engine;
 using Halvern.Layout;
 
@@ -44,7 +43,7 @@ public sealed class PaperStackBuilder
         var pile = world.CreateObject("Sheets", root.Transform);
         pile.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         pile.Transform.LocalScale = new Vector3(PileScale);
-        pile.Transform.LocalPosition = new Vector3(-TypewriterBuilder.SheetWidth * PileScale / 2, 0, TypewriterBuilder.SheetLength * PileScale / 2);
+        pile.Transform.LocalPosition = new Vector3(-TypewriterGeometry.SheetWidth * PileScale / 2, 0, TypewriterGeometry.SheetLength * PileScale / 2);
         var layout = pile.AddComponent<TransformAutoLinearLayout>(l =>
         {
             l.axis = TransformAutoLinearLayoutAxis.Z;
@@ -116,24 +115,5 @@ public sealed class PaperStackBuilder
             s.isSelectingNextPaper = catalog.IsSelectingNextPaper;
         });
         return button;
-    }
-}
-
-/// <summary>Shows the pile's worth on the Sell button and keeps it greyed while there is nothing to sell.</summary>
-public sealed class SellButtonText : Component
-{
-    public UIButton? button;
-    public UIText? worth;
-    public SharedVariable<float>? totalSellPriceDisplay;
-    public SharedVariable<bool>? isSelectingNextPaper;
-    private float shown = -1f;
-
-    protected override void OnUpdate()
-    {
-        float value = totalSellPriceDisplay?.Value ?? 0f;
-        if (button is not null) button.Interactable = value > 0f && !(isSelectingNextPaper?.Value ?? false);
-        if (worth is null || value == shown) return;
-        shown = value;
-        worth.Text = "$" + value.ToAbbreviatedString();
     }
 }

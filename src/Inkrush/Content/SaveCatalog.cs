@@ -24,8 +24,7 @@ public sealed class SaveCatalog
         LevelSaveData = catalog.Persistent<PersistentLevelSaveDataVariable, LevelSaveData>("Level Save Data", new LevelSaveData());
         CurrentLevelNumber = catalog.Persistent<PersistentIntVariable, int>("Current Level Number", 0);
         CurrentVersion = catalog.Persistent<PersistentStringVariable, string>("Current Version", "");
-        // The level has no tutorial yet, so it counts as done; the tutorial's own flag takes this name's place.
-        TutorialCompleted = catalog.Persistent<PersistentBoolVariable, bool>("Tutorial Completed", true);
+        TutorialCompleted = catalog.Tutorial.TutorialCompleted;
         FinishedPaperMaterials = [WrittenPage(1), WrittenPage(2), WrittenPage(3)];
         LevelSave = a.Create<LevelSaveActions>("Level Save Actions", s =>
         {
@@ -37,7 +36,7 @@ public sealed class SaveCatalog
             s.keySlotsChannel = catalog.KeySlotsChannel;
             s.papersChannel = catalog.PapersChannel;
             s.keysFactory = catalog.Keys.Factory;
-            s.paperFactory = catalog.Typewriter.SheetFactory;
+            s.paperFactory = catalog.Typewriter.Templates.SheetFactory;
             s.routineRunner = RoutineRunner;
             s.paperCompletedAction = catalog.PaperCompletedAction;
             s.paperTextDataRandomizedList = catalog.PaperTexts;
@@ -71,6 +70,7 @@ public sealed class SaveCatalog
 
     public PersistentStringVariable CurrentVersion { get; }
 
+    /// <summary>The tutorial's own completion flag: until it is set, every start wipes the level.</summary>
     public PersistentBoolVariable TutorialCompleted { get; }
 
     /// <summary>Looks for restored sheets: written pages, not their own text.</summary>

@@ -1,4 +1,5 @@
 using Halvern.Engine;
+using HalvernCore;
 using Halvern.Leveling;
 using PersistentSO;
 
@@ -12,6 +13,7 @@ namespace Halvern.Inkrush;
 /// </summary>
 public class LevelController : Component
 {
+    public LevelSystem? levelSystem;
     public LevelSaveActions? levelSaveActions;
     /// <summary>The level number the save belongs to.</summary>
     public PersistentIntVariable? currentLevelNumber;
@@ -23,10 +25,8 @@ public class LevelController : Component
     public KeySpawnAreasChannel? keySpawnAreasChannel;
     public KeySwitchesChannel? keySwitchesChannel;
     public KeySlotsChannel? keySlotsChannel;
-    /// <summary>The level being played; the level system's number once it exists.</summary>
-    public int levelNumber = 1;
-
-    public int CurrentLevelNumber => levelNumber;
+    /// <summary>The level number being played.</summary>
+    public int CurrentLevelNumber => levelSystem?.CurrentLevelNumber ?? 1;
 
     protected override void OnCreated()
     {

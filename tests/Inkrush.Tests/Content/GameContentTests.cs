@@ -1,5 +1,5 @@
-using Halvern.Engine;
 using Halvern.Inkrush;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Halvern.Engine;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
 
@@ -29,30 +30,34 @@ public class EconomyContentTests
     }
 
     [Fact]
-    public void TheFirstKeyIsFreeTheNextCostsAndTheButtonGreysWhenShort()
+    public void TheFirstKeysAreFreeTheNextCostsAndTheButtonGreysWhenShort()
     {
         var (w, game, pointer) = Start();
         using var _ = w;
         var e = game.Catalog.Economy;
         var button = game.Parts.AddKeyButton;
         var price = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "Price");
-        Assert.Equal("FREE", price.Text);
-        Assert.True(button.Interactable);
-        Click(w, pointer, button);
-        Assert.Single(game.Catalog.KeysChannel.Keys);
+        int free = assets.Value.Economy.KeyPrice.FreeKeys;
+        for (int i = 1; i <= free; i++)
+        {
+            Assert.Equal("FREE", price.Text);
+            Assert.True(button.Interactable);
+            Click(w, pointer, button);
+            Assert.Equal(i, game.Catalog.KeysChannel.Keys.Count);
+        }
         float next = e.KeyPrice.Value;
         Assert.Equal(assets.Value.Economy.KeyPrice.Base, next);
         Assert.Equal(EconomyBuilder.PriceText(next), price.Text);
         Assert.False(button.Interactable);
 
         Click(w, pointer, button);
-        Assert.Single(game.Catalog.KeysChannel.Keys);
+        Assert.Equal(free, game.Catalog.KeysChannel.Keys.Count);
         e.CoinData.SetCoin(next);
         Assert.True(button.Interactable);
         Click(w, pointer, button);
-        Assert.Equal(2, game.Catalog.KeysChannel.Keys.Count);
+        Assert.Equal(free + 1, game.Catalog.KeysChannel.Keys.Count);
         Assert.Equal(0f, e.CoinData.Coin);
-        Assert.Equal(2, game.Parts.Economy.KeysBought);
+        Assert.Equal(free + 1, game.Parts.Economy.KeysBought);
     }
 
     [Fact]
@@ -79,6 +84,8 @@ public class EconomyContentTests
     {
         var folder = TestWorld.NewTempFolder();
         var (w, game, pointer) = Start(folder);
+        // Past the tutorial: until then every start begins afresh.
+        game.Catalog.Tutorial.TutorialCompleted.Value = true;
         var speed = game.Parts.Economy.Upgrades.Single(u => u.Id == "typingSpeed");
         Assert.False(speed.Control.Interactable);
         float price = speed.Assets.Cost.Value;
@@ -134,7 +141,7 @@ public class EconomyContentTests
     }
 
     [Theory]
-    [InlineData("\"keyPrice\": { \"freeKeys\": 1, \"base\": 6, \"growth\": 1.15 },", "", "economy.json: \"keyPrice\" is missing.")]
+    [InlineData("\"keyPrice\": { \"freeKeys\": 2, \"base\": 6, \"growth\": 1.15 },", "", "economy.json: \"keyPrice\" is missing.")]
     [InlineData("\"maxLevel\": 40,", "\"maxLevel\": \"forty\",", "economy.json: \"upgrades.typingSpeed.maxLevel\" must be a number, not a string.")]
     [InlineData("\"earnDuration\": [0.6, 1.2],", "\"earnDuration\": [1.2, 0.6],", "economy.json: \"coinFlight.earnDuration\" must be a pair [smallest, largest].")]
     [InlineData("[1, 3, 8, 20, 50, 120, 300, 750]", "[1, 3]", "economy.json: \"keyIncomeByLevel\" has 2 entries; every key level up to keyMaxLevel (8) needs one.")]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
 using Xunit.Abstractions;

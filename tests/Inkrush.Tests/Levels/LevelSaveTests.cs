@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine;
 using Halvern.Inkrush;
+using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
 using Inkrush.Tests.Persistence;
@@ -34,7 +35,9 @@ public class LevelSaveTests
         public readonly InkrushGame Game;
         public readonly PointerScript Pointer;
 
-        public Run(Folder folder, DateTime? now = null)
+        /// <summary>A start of the game; a player past the tutorial unless told otherwise (until then every
+        /// start wipes the level).</summary>
+        public Run(Folder folder, DateTime? now = null, bool tutorialDone = true)
         {
             W = new TestWorld(dataPath: folder.Path);
             if (now is { } t) W.Clock.UtcNow = t;
@@ -42,6 +45,7 @@ public class LevelSaveTests
             Game = InkrushGame.InstallLoaded(W.World, assets.Value);
             Pointer = new PointerScript(W.World);
             W.Step();
+            if (tutorialDone) Game.Catalog.Tutorial.TutorialCompleted.Value = true;
         }
 
         public SaveCatalog Save => Game.Catalog.Save;
@@ -121,13 +125,13 @@ public class LevelSaveTests
         run.W.Step(5);
         run.Quit();
 
-        using var back = new Run(folder);
+        using var back = new Run(folder, tutorialDone: false);
         Assert.True(back.W.LogLines.Contains("Resetting level data."));
         Assert.Empty(back.Game.Catalog.KeysChannel.Keys);
         Assert.Equal(0f, back.Game.Catalog.Economy.CoinData.Coin);
-        // Only the bookkeeping written after the wipe is left (and the tutorial flag is back to its start).
+        // Only the bookkeeping written after the wipe is left.
         Assert.Equal(1, back.Save.CurrentLevelNumber.Value);
-        Assert.True(back.Save.TutorialCompleted.Value);
+        Assert.False(back.Save.TutorialCompleted.Value);
     }
 
     [Fact]

@@ -3,14 +3,6 @@ using Halvern.Leveling;
 
 namespace Halvern.Mergeables;
 
-/// <summary>Decides whether this item may take in <paramref name="mergeable"/>.</summary>
-public delegate bool MergeableMergeCondition(Mergeable mergeable);
-
-public interface IMergeableUser
-{
-    Mergeable Mergeable { get; }
-}
-
 /// <summary>An item with a level; two of the same level merge into one of the next.</summary>
 public class Mergeable : Component
 {

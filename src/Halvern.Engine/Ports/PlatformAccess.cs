@@ -1,0 +1,15 @@
+namespace Halvern.Engine;
+
+public static partial class EngineAccess
+{
+    /// <summary>What the world runs on; desktop unless a host or test says otherwise.</summary>
+    public static PlatformInfo Platform(this GameWorld world) => world.Service(static _ => new PlatformInfo());
+}
+
+/// <summary>The world's platform, one per world so tests can pretend to be a phone.</summary>
+public sealed class PlatformInfo
+{
+    internal PlatformInfo() { }
+
+    public RuntimePlatform Current { get; set; } = RuntimePlatform.Desktop;
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Halvern.Engine;
+using Halvern.Inkrush.Content;
+
+namespace Halvern.Inkrush.Autoplay;
+
+/// <summary>
+/// Plays the game through the same input a person uses: it buys the cheapest thing it can afford ("Add key" while a
+/// spawn area is free, or an upgrade), merges equal keys on the pads, carries keys onto free switches beside the
+/// connected ones, and taps keys now and then.
+/// Every gesture is a pointer path at screen points computed through the camera.
+/// </summary>
+public sealed class AutoplayDriver
+{
+    private readonly InkrushGame game;
+    private readonly PointerScript pointer;
+    private float nextTapTime;
+    private float nextThinkTime;
+    private bool cascading;
+
+    public AutoplayDriver(InkrushGame game)
+    {
+        this.game = game;
+        pointer = new PointerScript(game.World);
+        game.World.AddSystem(FramePhase.WriteInput, Decide);
+    }
+
+    public int Clicks { get; private set; }
+
+    public int UpgradeClicks { get; private set; }
+
+    public int Drags { get; private set; }
+
+    public int Taps { get; private set; }
+
+    public int Sells { get; private set; }
+
+    private GameWorld World => game.World;
+
+    private void Decide()
+    {
+        if (!pointer.IsIdle || !game.LevelLoaded || World.Time.Time < nextThinkTime) return;
+        // A person glances at the board a few times a second, not every frame.
+        nextThinkTime = World.Time.Time + 0.2f;
+        var parts = game.Parts;
+        if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
+        if (TryCollectAwayPay(parts)) return;
+        if (AnyKeyMoving()) return;
+        if (TryMerge(parts)) return;
+        // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
+        // merge with (and the result goes back), so the keyboard's keys climb levels.
+        if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
+        TryTap();
+    }
+
+    /// <summary>Sells the pile once a few sheets have gathered on it.</summary>
+    private bool TrySell(LevelScene.Parts parts)
+    {
+        var button = parts.Stack.SellButton;
+        if (!button.Interactable || parts.Stack.Stack.PaperStack.Count < 3) return false;
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        pointer.Click(rect.Center);
+        Sells++;
+        return true;
+    }
+
+    private bool AnyKeyMoving()
+    {
+        var tweens = World.Tweens();
+        foreach (var key in game.Catalog.KeysChannel.Keys)
+        {
+            if (key.IsAlive && tweens.IsTweening(key.Transform)) return true;
+        }
+        return false;
+    }
+
+    private Vector2 Screen(Vector3 world)
+    {
+        var p = game.Parts.Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Vector3 CapCentre(KeyController key) => key.Transform.Position + new Vector3(0, KeyTemplates.CapHeight / 2, 0);
+
+    private bool TryMerge(LevelScene.Parts parts)
+    {
+        var areas = parts.SpawnAreas;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var a = areas[i].CurrentKey;
+            if (a is null) continue;
+            for (int j = i + 1; j < areas.Count; j++)
+            {
+                var b = areas[j].CurrentKey;
+                if (b is null || !b.Mergeable.CanMergeWith(a.Mergeable)) continue;
+                pointer.Drag(Screen(CapCentre(a)), Screen(areas[j].Transform.Position));
+                Drags++;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>While the keyboard is (nearly) full, a new pad key takes an equal key off the board, and what that
+    /// merge made takes the next equal one: switches free up and the levels climb, as a player makes room. The key
+    /// on the start switch stays.</summary>
+    private bool TryMergeFromBoard(LevelScene.Parts parts)
+    {
+        bool full = parts.Switches.Count(s => s.IsActive && !s.IsOccupied) <= 2;
+        if (!full && !cascading) return false;
+        foreach (var area in parts.SpawnAreas)
+        {
+            var key = area.CurrentKey;
+            if (key is null) continue;
+            foreach (var s in parts.Switches)
+            {
+                var board = s.CurrentKey;
+                if (board is null || board.CurrentMainKeySwitch != s || board.CurrentKeySwitches.Contains(parts.StartSwitch) || s == parts.StartSwitch) continue;
+                if (!board.Mergeable.CanMergeWith(key.Mergeable)) continue;
+                pointer.Drag(Screen(CapCentre(board)), Screen(area.Transform.Position));
+                Drags++;
+                cascading = true;
+                return true;
+            }
+        }
+        cascading = false;
+        return false;
+    }
+
+    private bool TryPlace(LevelScene.Parts parts)
+    {
+        // A full keyboard has nowhere to put a key; checking that first keeps the search from running every frame.
+        if (!AnyFreeSwitch(parts)) return false;
+        // Widest and highest keys first: they are the hardest to fit later. Once a few keys type, a lone new key
+        // waits on its pad for the next one to merge with.
+        bool waitForPair = game.Catalog.KeysChannel.ConnectedKeys.Count >= 4 && parts.SpawnAreas.Count(a => a.CurrentKey?.Level == 1) == 1;
+        KeySpawnAreaController? bestArea = null;
+        Vector3 bestTarget = default;
+        foreach (var area in parts.SpawnAreas)
+        {
+            var key = area.CurrentKey;
+            if (key is null || (waitForPair && key.Level == 1)) continue;
+            if (bestArea is not null && bestArea.CurrentKey!.Level >= key.Level) continue;
+            if (FindPlacement(parts, key.KeyEnterPoints.Count, key.connectedDistance) is { } target)
+            {
+                bestArea = area;
+                bestTarget = target;
+            }
+        }
+        if (bestArea is null) return false;
+        pointer.Drag(Screen(CapCentre(bestArea.CurrentKey!)), Screen(bestTarget));
+        Drags++;
+        return true;
+    }
+
+    private static bool AnyFreeSwitch(LevelScene.Parts parts)
+    {
+        foreach (var s in parts.Switches)
+        {
+            if (s.IsActive && !s.IsOccupied) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The centre of a run of free switches in one row, touching the connected keys (or on the start switch).</summary>
+    private Vector3? FindPlacement(LevelScene.Parts parts, int width, float reach)
+    {
+        var start = parts.StartSwitch;
+        bool startFree = !start.IsOccupied;
+        var rows = parts.Switches.Where(s => s.IsActive).GroupBy(s => MathF.Round(s.Transform.Position.Z, 2));
+        Vector3? best = null;
+        float bestDistance = float.PositiveInfinity;
+        float pitch = game.Catalog.Assets.FirstLevel.SwitchPitch;
+        foreach (var row in rows)
+        {
+            var ordered = row.OrderBy(s => s.Transform.Position.X).ToList();
+            for (int i = 0; i + width <= ordered.Count; i++)
+            {
+                var run = ordered.GetRange(i, width);
+                if (run.Any(s => s.IsOccupied)) continue;
+                bool contiguous = true;
+                for (int k = 1; k < run.Count; k++)
+                {
+                    if (MathF.Abs(run[k].Transform.Position.X - run[k - 1].Transform.Position.X - pitch) > 0.05f) contiguous = false;
+                }
+                if (!contiguous) continue;
+                if (startFree ? !run.Contains(start) : !TouchesConnected(parts, run, reach)) continue;
+                var centre = (run[0].Transform.Position + run[^1].Transform.Position) * 0.5f;
+                float d = Vector3.Distance(centre, start.Transform.Position);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = centre;
+                }
+            }
+        }
+        return best;
+    }
+
+    private static bool TouchesConnected(LevelScene.Parts parts, List<KeySwitchController> run, float reach)
+    {
+        foreach (var s in parts.Switches)
+        {
+            var key = s.CurrentKey;
+            if (key is null || !key.isConnected) continue;
+            foreach (var r in run)
+            {
+                if (Vector3.Distance(r.Transform.Position, s.Transform.Position) <= reach) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Clicks the cheapest enabled purchase: a key or an upgrade.</summary>
+    private bool TryPurchase(LevelScene.Parts parts)
+    {
+        UIButton? best = null;
+        float bestPrice = float.PositiveInfinity;
+        if (parts.AddKeyButton.Interactable)
+        {
+            best = parts.AddKeyButton;
+            bestPrice = game.Catalog.Economy.KeyPriceVariable.Value;
+        }
+        foreach (var upgrade in parts.Economy.Upgrades)
+        {
+            float price = upgrade.Button.costVariable?.Value ?? float.PositiveInfinity;
+            if (upgrade.Control.Interactable && price < bestPrice)
+            {
+                best = upgrade.Control;
+                bestPrice = price;
+            }
+        }
+        if (parts.Save is { } save)
+        {
+            foreach (var unlock in save.Unlocks)
+            {
+                float price = unlock.SpendPoint.spendAmount.Value;
+                if (unlock.Control.IsActiveAndEnabled && unlock.Control.Interactable && price < bestPrice)
+                {
+                    best = unlock.Control;
+                    bestPrice = price;
+                }
+            }
+        }
+        if (best is null) return false;
+        Click(best);
+        if (best == parts.AddKeyButton) Clicks++;
+        else UpgradeClicks++;
+        return true;
+    }
+
+    /// <summary>The away panel waits for its Collect click before anything else.</summary>
+    private bool TryCollectAwayPay(LevelScene.Parts parts)
+    {
+        if (parts.Save?.Offline is not { IsShowing: true } offline) return false;
+        Click(offline.Collect);
+        return true;
+    }
+
+    private void Click(UIButton button)
+    {
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        pointer.Click(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+    }
+
+    private void TryTap()
+    {
+        if (World.Time.Time < nextTapTime) return;
+        nextTapTime = World.Time.Time + World.Random.Range(1.5f, 3f);
+        var connected = game.Catalog.KeysChannel.ConnectedKeys;
+        if (connected.Count == 0) return;
+        var key = connected[World.Random.Range(0, connected.Count)];
+        pointer.Click(Screen(CapCentre(key)));
+        Taps++;
+    }
+}

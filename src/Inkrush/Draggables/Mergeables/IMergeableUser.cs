@@ -1,0 +1,8 @@
+using Halvern.Leveling;
+
+namespace Halvern.Mergeables;
+
+public interface IMergeableUser
+{
+    Mergeable Mergeable { get; }
+}

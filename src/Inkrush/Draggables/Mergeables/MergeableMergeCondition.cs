@@ -1,0 +1,6 @@
+using Halvern.Leveling;
+
+namespace Halvern.Mergeables;
+
+/// <summary>Decides whether this item may take in <paramref name="mergeable"/>.</summary>
+public delegate bool MergeableMergeCondition(Mergeable mergeable);

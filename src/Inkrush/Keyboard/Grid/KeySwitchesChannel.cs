@@ -1,0 +1,62 @@
+using System.Numerics;
+using Halvern.Engine;
+using HalvernCore;
+
+namespace Halvern.Inkrush;
+
+/// <summary>Every switch of the level, in the order the level controller registered them.</summary>
+public class KeySwitchesChannel : Asset, IResettableObject
+{
+    public List<KeySwitchController> keySwitches = [];
+
+    public SceneEvent<KeySwitchController> OnKeySwitchOccupationUpdated { get; } = new();
+
+    public IReadOnlyList<KeySwitchController> KeySwitches => keySwitches;
+
+    public void ResetData() => keySwitches = [];
+
+    public void Add(KeySwitchController keySwitch) => keySwitches.Add(keySwitch);
+
+    public void Remove(KeySwitchController keySwitch) => keySwitches.Remove(keySwitch);
+
+    public void TriggerKeySwitchOccupationUpdated(KeySwitchController keySwitch) => OnKeySwitchOccupationUpdated.Invoke(keySwitch);
+
+    public List<KeySwitchController> GetActiveKeySwitches() => keySwitches.FindAll(static s => s.IsActive);
+
+    public List<KeySwitchController> GetAvailableKeySwitches() => keySwitches.FindAll(static s => s.IsActive && !s.IsOccupied);
+
+    public List<KeySwitchController> GetKeySwitchesByKey(KeyController key) => keySwitches.FindAll(s => s.IsActive && s.CurrentKey == key);
+
+    /// <summary>For each enter point the nearest active switch (first on a tie), each switch listed once.</summary>
+    public List<KeySwitchController> GetActiveKeySwitchesCloseToKeyPoints(KeyController key)
+    {
+        var result = new List<KeySwitchController>(key.KeyEnterPoints.Count);
+        foreach (var point in key.KeyEnterPoints)
+        {
+            var p = point.Position;
+            KeySwitchController? best = null;
+            float bestDistance = float.PositiveInfinity;
+            foreach (var s in keySwitches)
+            {
+                if (!s.IsActive) continue;
+                float d = Vector3.DistanceSquared(p, s.Transform.Position);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = s;
+                }
+            }
+            if (best is not null && !result.Contains(best)) result.Add(best);
+        }
+        return result;
+    }
+
+    public List<KeySwitchController> GetKeySwitchesCloseToZPosition(float z, float tolerance) =>
+        keySwitches.FindAll(s => MathF.Abs(s.Transform.Position.Z - z) < tolerance);
+
+    public KeySwitchController? GetKeySwitchWithId(string id) => keySwitches.Find(s => s.KeySlot.slotId == id);
+
+    public List<KeySwitchController> GetKeySwitchesWithIds(IReadOnlyCollection<string> ids) => keySwitches.FindAll(s => ids.Contains(s.KeySlot.slotId));
+
+    public KeySwitchController? GetStartKeySwitch() => keySwitches.Find(static s => s.isStartKeySwitch);
+}

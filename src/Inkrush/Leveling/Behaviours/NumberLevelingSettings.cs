@@ -1,0 +1,4 @@
+namespace Halvern.Leveling;
+
+/// <summary>Numbers by level interval.</summary>
+public class NumberLevelingSettings : BaseLevelingSettings<NumberLevelingSettingsData>;

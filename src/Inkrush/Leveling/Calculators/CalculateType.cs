@@ -1,0 +1,7 @@
+namespace Halvern.Leveling;
+
+public enum CalculateType
+{
+    Flat = 0,
+    Multiplier = 1,
+}

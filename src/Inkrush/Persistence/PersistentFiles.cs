@@ -1,0 +1,122 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace PersistentSO;
+
+/// <summary>
+/// The store's file operations: whole-file reads into one reused buffer, writes beside and renamed over the live
+/// file, and forcing a file to disk with a flushed copy. Folders are made when first needed and again when they
+/// went away under the game.
+/// </summary>
+internal sealed class PersistentFiles
+{
+    private readonly PersistentStoreLayout layout;
+    private byte[] readBuffer = new byte[256];
+    private bool foldersReady;
+    private bool flushedFolderReady;
+
+    public PersistentFiles(PersistentStoreLayout layout) => this.layout = layout;
+
+    /// <summary>The bytes of the last read, valid until the next one.</summary>
+    public ReadOnlySpan<byte> Read(int length) => readBuffer.AsSpan(0, length);
+
+    public static bool IsFileError(Exception ex) => ex is IOException or UnauthorizedAccessException;
+
+    public void EnsureFolders()
+    {
+        if (foldersReady) return;
+        Directory.CreateDirectory(layout.SaveFolderPath);
+        Directory.CreateDirectory(layout.TempFolderPath);
+        foldersReady = true;
+    }
+
+    /// <summary>Forgets the folders after a wipe, so the next write makes them again.</summary>
+    public void ForgetFolders()
+    {
+        foldersReady = false;
+        flushedFolderReady = false;
+    }
+
+    /// <summary>Writes the whole file beside, then renames it over the live one (atomic on one file system).</summary>
+    public void WriteReplace(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
+    {
+        if (!foldersReady) EnsureFolders();
+        try
+        {
+            WriteNew(keyPaths.Temp, bytes, flushToDisk: false);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The folder went away under us (deleted by hand); make it again once.
+            foldersReady = false;
+            EnsureFolders();
+            WriteNew(keyPaths.Temp, bytes, flushToDisk: false);
+        }
+        File.Move(keyPaths.Temp, keyPaths.Live, overwrite: true);
+    }
+
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        if (flushToDisk) RandomAccess.FlushToDisk(handle);
+    }
+
+    /// <summary>Forces the live file to disk and refreshes its flushed copy; a missing file drops the copy too.</summary>
+    public void FlushOne(PersistentKeyPaths keyPaths)
+    {
+        int length;
+        try
+        {
+            using var handle = File.OpenHandle(keyPaths.Live, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+            length = ReadAll(handle);
+            RandomAccess.FlushToDisk(handle);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            DeleteIfExists(keyPaths.Flushed);
+            return;
+        }
+        if (length <= 0) return;
+        if (!flushedFolderReady)
+        {
+            Directory.CreateDirectory(layout.FlushedFolderPath);
+            flushedFolderReady = true;
+        }
+        WriteNew(keyPaths.FlushedTemp, readBuffer.AsSpan(0, length), flushToDisk: true);
+        File.Move(keyPaths.FlushedTemp, keyPaths.Flushed, overwrite: true);
+    }
+
+    /// <summary>Reads a whole file into the read buffer; -1 when it is too large to be a stored value.</summary>
+    public int ReadFile(string path)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return ReadAll(handle);
+    }
+
+    private int ReadAll(SafeFileHandle handle)
+    {
+        long size = RandomAccess.GetLength(handle);
+        if (size > PersistentFileFormat.MaxFileSize) return -1;
+        if (readBuffer.Length < size) readBuffer = new byte[Math.Max((int)size, readBuffer.Length * 2)];
+        int total = 0;
+        while (total < size)
+        {
+            int read = RandomAccess.Read(handle, readBuffer.AsSpan(total, (int)size - total), total);
+            if (read == 0) break;
+            total += read;
+        }
+        return total;
+    }
+
+    public static void DeleteIfExists(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Nothing there to delete.
+        }
+    }
+}

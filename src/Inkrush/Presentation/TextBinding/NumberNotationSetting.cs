@@ -1,0 +1,55 @@
+using System.Globalization;
+using Halvern.Economy;
+using Halvern.Engine;
+using Halvern.Feedback;
+
+namespace Halvern.TextBinding;
+
+/// <summary>
+/// The player's number notation: the index of an option group (its options in <see cref="NumberNotation"/>
+/// order), announced through <see cref="OnChanged"/> whenever the group is toggled. Texts that show large
+/// numbers format through <c>Format</c>.
+/// </summary>
+public class NumberNotationSetting : Asset
+{
+    private ToggleOptionTypeGroup? optionGroup;
+
+    public ToggleOptionTypeGroup? OptionGroup
+    {
+        get => optionGroup;
+        set
+        {
+            optionGroup?.OnToggled.RemoveListener(OnGroupToggled);
+            optionGroup = value;
+            optionGroup?.OnToggled.AddListener(OnGroupToggled);
+        }
+    }
+
+    public SceneEvent<NumberNotation> OnChanged { get; } = new();
+
+    public NumberNotation Current
+    {
+        get
+        {
+            int i = optionGroup?.CurrentIndex ?? 0;
+            return i is >= 0 and <= (int)NumberNotation.Full ? (NumberNotation)i : NumberNotation.Short;
+        }
+    }
+
+    public string Format(float value, string floatFormat = AbbrevationUtils.DefaultFormat) => Format(value, Current, floatFormat);
+
+    /// <summary>A number in a notation. Below 1000 every notation writes the number itself with <paramref name="floatFormat"/>.</summary>
+    public static string Format(float value, NumberNotation notation, string floatFormat = AbbrevationUtils.DefaultFormat)
+    {
+        if (!float.IsFinite(value) || value < 1000f) return AbbrevationUtils.AbbreviateNumber(value, floatFormat);
+        var culture = CultureInfo.CurrentCulture;
+        return notation switch
+        {
+            NumberNotation.Scientific => value.ToString("0.##e+0", culture),
+            NumberNotation.Full => ((double)value).ToString("N0", culture),
+            _ => AbbrevationUtils.AbbreviateNumber(value, floatFormat),
+        };
+    }
+
+    private void OnGroupToggled(ToggleOptionType option) => OnChanged.Invoke(Current);
+}
