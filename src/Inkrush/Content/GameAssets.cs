@@ -44,6 +44,10 @@ public sealed class GameAssets
 
     /// <summary>Pay for time away, unlocks and the save rule (assets/progress.json).</summary>
     public ProgressTuning Progress { get; private init; } = null!;
+
+    /// <summary>Books, the shelf and the win panel's gates (assets/books.json).</summary>
+    public BooksTuning Books { get; private init; } = null!;
+
     /// <summary>Drag, transfers, camera, light and the key click (assets/feel.json).</summary>
     public FeelTuning Feel { get; private init; } = null!;
 
@@ -83,6 +87,7 @@ public sealed class GameAssets
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
             Progress = ProgressTuning.Load(Path.Combine(folder, ProgressTuning.FileName)),
+            Books = BooksTuning.Load(Path.Combine(folder, BooksTuning.FileName)),
             Feel = FeelTuning.Load(Path.Combine(folder, FeelTuning.FileName)),
         };
     }

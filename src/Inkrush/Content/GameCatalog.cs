@@ -87,10 +87,12 @@ public sealed class GameCatalog
             // Each text is an asset named by its id, the file name it came from.
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
+        Books = new BooksCatalog(this);
         Typewriter = new TypewriterBuilder(this);
 
         Levels = new LevelsCatalog(world, assets.Levels);
         Tutorial = new TutorialCatalog(this);
+        HandCursorSetting = a.Create<HandCursorSetting>("Hand Cursor Setting");
 
         // ---- What the game remembers: the level save, unlockables, pay for time away (SaveCatalog.cs) ----
         Save = new SaveCatalog(this);
@@ -98,6 +100,12 @@ public sealed class GameCatalog
 
     /// <summary>The level save, the unlockables and the pay for time away.</summary>
     public SaveCatalog Save { get; }
+
+    /// <summary>Stored choice of the hand cursor over the system pointer; a settings toggle flips it.</summary>
+    public HandCursorSetting HandCursorSetting { get; }
+
+    /// <summary>Books, the library and the level's book goal (BooksCatalog.cs).</summary>
+    public BooksCatalog Books { get; }
 
     /// <summary>The level system, its levels and scene loader, and the game-state hub.</summary>
     public LevelsCatalog Levels { get; }

@@ -104,6 +104,8 @@ public sealed class LevelSaveBuilder
         catalog.PaperEvents.OnSendPaperToStackCompleted.AddListener(moments.RequestSave);
         catalog.PaperEvents.OnPapersSold.AddListener(_ => moments.RequestSave());
         s.UnlockablesChannel.OnUnlockableUnlockedFirstTime.AddListener(_ => moments.RequestSave());
+        catalog.PapersChannel.OnRemovedMultiple.AddListener(_ => moments.RequestSave());
+        catalog.Books.BooksChannel.OnAdd.AddListener(book => book.OnCompleted.AddListener(moments.RequestSave));
 
         return new Parts
         {

@@ -51,9 +51,12 @@ public sealed class LevelScene
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
+        public required BooksBuilder.Parts Books { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
         public LevelSaveBuilder.Parts? Save { get; set; }
+        public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
+        public HandCursorBuilder.Parts? HandCursor { get; internal set; }
     }
 
     /// <summary>Switches that come with the row unlock (an inactive group) and the sockets shown in their place until then.</summary>
@@ -160,6 +163,7 @@ public sealed class LevelScene
         var addKey = hud.Build(world);
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
+        var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
         var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
 
         Built = new Parts
@@ -176,10 +180,13 @@ public sealed class LevelScene
             AddKeyCondition = condition,
             Economy = economy,
             Stack = stack,
+            Books = books,
             Flow = flow,
         };
         Built.Save = save.Build(world, this, Built, hud);
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
+        Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>

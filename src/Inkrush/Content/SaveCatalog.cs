@@ -35,6 +35,9 @@ public sealed class SaveCatalog
             s.keySwitchesChannel = catalog.KeySwitchesChannel;
             s.keySlotsChannel = catalog.KeySlotsChannel;
             s.papersChannel = catalog.PapersChannel;
+            s.booksChannel = catalog.Books.BooksChannel;
+            s.bookFactory = catalog.Books.Factory;
+            s.bookCompletedAction = catalog.Books.BookCompletedAction;
             s.keysFactory = catalog.Keys.Factory;
             s.paperFactory = catalog.Typewriter.Templates.SheetFactory;
             s.routineRunner = RoutineRunner;

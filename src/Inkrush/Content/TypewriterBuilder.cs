@@ -221,6 +221,7 @@ public sealed class TypewriterBuilder
             s.actualTypeSpeed = c.ActualTypeSpeed;
             s.lettersPerSecond = c.LettersPerSecond;
             s.isSelectingNextPaper = c.IsSelectingNextPaper;
+            s.isSelectingNextBook = c.Books.IsSelectingNextBook;
             s.letterShootFrequencyType = LetterShootFrequencyType.KeyPress;
             s.targetHorizontalMinMax = new Vector2(-(SheetWidth / 2 - SideMargin - 0.1f), SheetWidth / 2 - SideMargin - 0.1f);
         });

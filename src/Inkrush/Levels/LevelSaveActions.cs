@@ -23,10 +23,13 @@ public class LevelSaveActions : Asset
     public KeySwitchesChannel? keySwitchesChannel;
     public KeySlotsChannel? keySlotsChannel;
     public PapersChannel? papersChannel;
+    public BooksChannel? booksChannel;
     public LevelObjectsFactory? keysFactory;
     public GameObjectFactory? paperFactory;
+    public GameObjectFactory? bookFactory;
     public RoutineRunnerScriptableDelegate? routineRunner;
     public PaperWaitableActionDelegateScriptable? paperCompletedAction;
+    public BookWaitableActionDelegateScriptable? bookCompletedAction;
     public PaperTextDataRandomizedList? paperTextDataRandomizedList;
     public List<Material> finishedPaperMaterials = [];
     public bool canSave;
@@ -74,7 +77,15 @@ public class LevelSaveActions : Asset
                 if (paper.IsAlive && paper.CurrentTextData is not null) papers.Add(GetPaperSaveData(paper));
             }
         }
-        var record = new LevelSaveData(unlockables, keys, papers, []);
+        var books = new List<BookSaveData>();
+        if (booksChannel is not null)
+        {
+            foreach (var book in booksChannel.GetCompletedBooks())
+            {
+                if (book.IsAlive) books.Add(GetBookSaveData(book));
+            }
+        }
+        var record = new LevelSaveData(unlockables, keys, papers, books);
         levelSaveData.Value = record;
         SaveCount++;
         OnSaved.Invoke(record);
@@ -91,6 +102,8 @@ public class LevelSaveActions : Asset
 
     public PaperSaveData GetPaperSaveData(PaperController paper) => new(paper.CurrentTextData?.Id ?? "", paper.CurrentTextIndex);
 
+    public BookSaveData GetBookSaveData(BookController book) => new(book.ColorIndex);
+
     public void LoadLevelData()
     {
         if (levelSaveData is null) return;
@@ -98,6 +111,33 @@ public class LevelSaveActions : Asset
         LoadUnlockables(data.unlockablesSaveData);
         LoadKeys(data.keysSaveData);
         LoadPapers(data.papersSaveData);
+        LoadBooks(data.booksSaveData);
+    }
+
+    public void LoadBooks(List<BookSaveData> list)
+    {
+        if (bookFactory is null || booksChannel is null) return;
+        foreach (var record in list)
+        {
+            var book = bookFactory.Create<BookController>();
+            if (book is null)
+            {
+                Skip($"the shelved book (colour {record.colorIndex})", "the book template makes no book");
+                continue;
+            }
+            booksChannel.Add(book);
+            book.Initialize(true);
+            if (book.bookColorSetter is { } colors && (record.colorIndex < 0 || record.colorIndex >= colors.materialGroups.Count))
+            {
+                // The book itself is progress; only its colour is gone.
+                World.Log.Warning($"Level save: the shelved book keeps its template's colour: colour {record.colorIndex} is not one of the {colors.materialGroups.Count} colours.");
+            }
+            else
+            {
+                book.SetColorWithIndex(record.colorIndex);
+            }
+            if (bookCompletedAction?.WaitableAction is { } action) routineRunner?.RunRoutine(action(book, true));
+        }
     }
 
     public void LoadUnlockables(List<UnlockableSaveData> list)

@@ -157,9 +157,13 @@ public class LevelSaveTests
     {
         using var folder = new Folder();
         var texts = assets.Value.PaperTexts;
-        Plant(folder, new LevelSaveData([], [], [new PaperSaveData(texts[0].Id, texts[0].Text.Length), new PaperSaveData(texts[1].Id, 40)], []));
+        // One shelved book raises the next book's need to three sheets, so the two on the pile stay there.
+        Plant(folder, new LevelSaveData([], [], [new PaperSaveData(texts[0].Id, texts[0].Text.Length), new PaperSaveData(texts[1].Id, 40)], [new BookSaveData(3)]));
         using var run = new Run(folder);
         run.W.Step(3);
+        var shelved = Assert.Single(run.Game.Catalog.Books.BooksChannel.GetCompletedBooks());
+        Assert.Equal(3, shelved.ColorIndex);
+        Assert.Equal(3, run.Game.Catalog.Books.CurrentRequiredPaperCount.Value);
         var pile = run.Parts.Stack.Stack.PaperStack;
         Assert.Equal([(texts[0].Id, texts[0].Text.Length), (texts[1].Id, 40)], pile.Select(p => (p.CurrentTextData!.Id, p.CurrentTextIndex)));
         Assert.All(pile, p => Assert.Contains(p.paperTextRenderer!.SharedMaterial!, run.Save.FinishedPaperMaterials));
@@ -170,7 +174,9 @@ public class LevelSaveTests
         // The sheet being typed is not saved, whatever is typed on it.
         run.Game.Catalog.PapersChannel.Papers.First(p => !p.IsPaperCompleted).currentTextIndex = 120;
         run.Save.LevelSave.SaveLevelData();
-        Assert.Equal(2, run.Save.LevelSaveData.Value.papersSaveData.Count);
+        var saved = run.Save.LevelSaveData.Value;
+        Assert.Equal(2, saved.papersSaveData.Count);
+        Assert.Equal(3, Assert.Single(saved.booksSaveData).colorIndex);
     }
 
     [Fact]
