@@ -382,10 +382,3 @@ public sealed class LevelScene
         return obj;
     }
 }
-
-public static class LevelScenePartsExtensions
-{
-    /// <summary>The world position of the switch at a row and column of the layout.</summary>
-    public static System.Numerics.Vector3 Level(this LevelScene.Parts parts, int row, int column) =>
-        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
-}

@@ -86,7 +86,8 @@ public sealed class PersistentStore
     /// <summary>Exactly 32 hexadecimal digits: nothing else can name a file, so no key reaches outside the folder.</summary>
     public static bool IsKey(ReadOnlySpan<char> name) => PersistentStoreLayout.IsKey(name);
 
-    /// <summary>Adds stored types of the game's own (for example a list of a game type); before the first access.</summary>
+    /// <summary>Adds stored types of the game's own (for example a list of a game type) before values of them are
+    /// read or written; adding a context twice does nothing.</summary>
     public void AddJsonTypes(JsonSerializerContext context) => jsonTypes.Add(context);
 
     /// <summary>Claims a guid for a variable; two variables with one guid would share a file, so that fails.</summary>
