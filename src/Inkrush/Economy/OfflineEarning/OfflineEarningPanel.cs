@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halvern.Engine;
+using HalvernCore.Utils;
 
 namespace Halvern.Economy;
 
