@@ -38,7 +38,8 @@ public sealed class TypingHandsBuilder
         var right = BuildHand(world, root.Transform, "Right Hand", LimitHorizontalType.Right, 1f, glove, cuff);
 
         root.AddComponent<KeyTouchNudge>(n => n.keyboardEvents = catalog.KeyboardEvents);
-        catalog.PaperEvents.OnPaperCompleted.AddListener(_ =>
+        // The hub outlives the level: the link goes with the hands.
+        root.AddComponent<HalvernCore.SceneWiring>().Listen(catalog.PaperEvents.OnPaperCompleted, _ =>
         {
             if (!left.Root.ActiveInHierarchy) return;
             left.Drift.PressWithHands();
