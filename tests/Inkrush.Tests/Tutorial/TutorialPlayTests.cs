@@ -10,8 +10,6 @@ namespace Inkrush.Tests.Tutorial;
 /// <summary>The tutorial on the first level, played through the pointer as a new player plays it.</summary>
 public class TutorialPlayTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private sealed class Play : IDisposable
     {
         public readonly TestWorld W;
@@ -20,11 +18,10 @@ public class TutorialPlayTests
 
         public Play(string? dataPath = null)
         {
-            W = new TestWorld(dataPath: dataPath);
-            W.World.SetScreenSize(1280, 720);
-            Game = InkrushGame.InstallLoaded(W.World, assets.Value);
-            Pointer = new PointerScript(W.World);
-            W.Step();
+            var rig = new GameRig(dataPath, pointer: true);
+            W = rig.W;
+            Game = rig.Game;
+            Pointer = rig.Pointer!;
         }
 
         public TutorialBuilder.Parts Tutorial => Game.Parts.Tutorial!;
