@@ -14,6 +14,8 @@ public class TuningRunTests(ITestOutputHelper output)
         using var rig = new GameRig(steps: 0);
         var (w, game) = (rig.W, rig.Game);
         var autoplay = new AutoplayDriver(game);
+        // Ten minutes on the first level: its book goal is put out of reach so the win does not move the run on.
+        game.Parts.Books.Goal.booksToComplete = int.MaxValue;
         var economy = game.Parts.Economy;
         var purchases = new List<(float Time, string What)>();
         float? firstUpgrade = null, levelThree = null;
