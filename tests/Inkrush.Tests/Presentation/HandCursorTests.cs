@@ -8,7 +8,7 @@ namespace Inkrush.Tests.Presentation;
 public class HandCursorTests
 {
     [Fact]
-    public void The_hand_cursor_is_on_by_default_and_a_stored_setting_gives_the_system_pointer_back_for_good()
+    public void TheHandCursorIsOnByDefaultAndAStoredSettingGivesTheSystemPointerBackForGood()
     {
         var folder = TestWorld.NewTempFolder();
         try

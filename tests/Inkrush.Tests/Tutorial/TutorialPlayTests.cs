@@ -67,7 +67,7 @@ public class TutorialPlayTests
     }
 
     [Fact]
-    public void A_new_player_is_walked_through_all_six_steps_by_pointer_to_the_completion_flag()
+    public void ANewPlayerIsWalkedThroughAllSixStepsByPointerToTheCompletionFlag()
     {
         var folder = TestWorld.NewTempFolder();
         try
@@ -147,7 +147,7 @@ public class TutorialPlayTests
     }
 
     [Fact]
-    public void Without_a_key_to_point_from_the_hands_point_from_the_key_a_player_would_move_or_hide()
+    public void WithoutAKeyToPointFromTheHandsPointFromTheKeyAPlayerWouldMoveOrHide()
     {
         using var p = new Play();
         var keys = p.Game.Catalog.KeysChannel;
