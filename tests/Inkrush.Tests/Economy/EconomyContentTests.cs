@@ -36,8 +36,13 @@ public class EconomyContentTests
         }
         float next = e.KeyPrice.Value;
         Assert.Equal(GameRig.Assets.Economy.KeyPrice.Base, next);
-        Assert.Equal(EconomyBuilder.PriceText(next), price.Text);
         Assert.False(button.Interactable);
+        // Greyed for want of coins: the line counts what is missing, in whole coins.
+        Assert.Equal(0f, e.CoinData.Coin);
+        Assert.Equal("need " + MathF.Ceiling(next).ToString(CultureInfo.InvariantCulture), price.Text);
+        e.CoinData.SetCoin(next - 2.5f);
+        Assert.Equal("need 3", price.Text);
+        e.CoinData.SetCoin(0);
 
         Click(w, pointer, button);
         Assert.Equal(free, game.Catalog.KeysChannel.Keys.Count);
@@ -56,15 +61,23 @@ public class EconomyContentTests
         using var _ = w;
         game.Catalog.Economy.CoinData.SetCoin(1e6f);
         var button = game.Parts.AddKeyButton;
-        for (int i = 0; i < game.Parts.SpawnAreas.Count; i++) Click(w, pointer, button);
+        var pads = game.Parts.SpawnAreas.Where(a => a.IsActive).ToList();
+        for (int i = 0; i < pads.Count; i++) Click(w, pointer, button);
         w.Step(30);
-        Assert.All(game.Parts.SpawnAreas, a => Assert.True(a.IsOccupied));
+        Assert.All(pads, a => Assert.True(a.IsOccupied));
         Assert.False(button.Interactable);
+        var price = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "Price");
+        // The greyed button says why, whatever the balance: no coins, or not enough of them, come second.
+        Assert.Equal("pads full", price.Text);
+        game.Catalog.Economy.CoinData.SetCoin(0);
+        Assert.Equal("pads full", price.Text);
+        game.Catalog.Economy.CoinData.SetCoin(1e6f);
         float balance = game.Catalog.Economy.CoinData.Coin;
         Click(w, pointer, button);
         Assert.Equal(balance, game.Catalog.Economy.CoinData.Coin);
         game.Parts.SpawnAreas[0].KeySlot.RemoveItemFromSlot();
         Assert.True(button.Interactable);
+        Assert.Equal(EconomyBuilder.PriceText(game.Catalog.Economy.KeyPrice.Value), price.Text);
     }
 
     [Fact]
@@ -72,6 +85,8 @@ public class EconomyContentTests
     {
         var folder = TestWorld.NewTempFolder();
         var (w, game, pointer) = Start(folder);
+        // Past the tutorial: until then every start begins afresh.
+        game.Catalog.Tutorial.TutorialCompleted.Value = true;
         var speed = game.Parts.Economy.Upgrades.Single(u => u.Id == "typingSpeed");
         Assert.False(speed.Control.Interactable);
         float price = speed.Assets.Cost.Value;
