@@ -91,7 +91,11 @@ public sealed class GameCatalog
 
         Levels = new LevelsCatalog(world, assets.Levels);
         Tutorial = new TutorialCatalog(this);
+        Presentation = new PresentationCatalog(this);
     }
+
+    /// <summary>Settings, themes, feedback, statistics and the analytics sender.</summary>
+    public PresentationCatalog Presentation { get; }
 
     /// <summary>The level system, its levels and scene loader, and the game-state hub.</summary>
     public LevelsCatalog Levels { get; }
