@@ -9,14 +9,12 @@ namespace Inkrush.Desktop;
 /// <summary>One run of the game: the world, its content, the windowed or headless loop, and the report.</summary>
 internal static class App
 {
-    public const int NoDisplay = 1;
-
     public static int Run(RunOptions options)
     {
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"inkrush: {why}.");
-            return NoDisplay;
+            return ExitCodes.NoDisplay;
         }
 
         string dataPath;
@@ -28,7 +26,7 @@ internal static class App
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"inkrush: the data folder cannot be used: {ex.Message}");
-            return NoDisplay;
+            return ExitCodes.DataFolderError;
         }
 
         var clock = new ManualWallClock(new SystemWallClock().UtcNow);
@@ -43,6 +41,9 @@ internal static class App
             LogSinks = [new ConsoleLogSink { MinimumLevel = LogLevel.Warning }, logFile],
         });
 
+        // Each run starts its lines in the log, so a report from a player shows where one ends and the next begins.
+        world.Log.Info($"Inkrush started ({(options.Headless ? "headless" : "window")}); data folder '{dataPath}'.");
+
         GameAssets assets;
         try
         {
@@ -51,7 +52,7 @@ internal static class App
         catch (GameDataException ex)
         {
             Console.Error.WriteLine($"inkrush: {ex.Message}");
-            return NoDisplay;
+            return ExitCodes.AssetError;
         }
 
         var game = InkrushGame.Install(world, assets);
@@ -71,7 +72,7 @@ internal static class App
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"inkrush: the balance report could not be written to {balancePath}: {ex.Message}");
-                if (code == 0) code = NoDisplay;
+                if (code == ExitCodes.Ok) code = ExitCodes.ReportError;
             }
         }
         if (options.ReportPath is { } report)
@@ -83,7 +84,7 @@ internal static class App
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"inkrush: the report could not be written to {report}: {ex.Message}");
-                if (code == 0) code = NoDisplay;
+                if (code == ExitCodes.Ok) code = ExitCodes.ReportError;
             }
         }
         return code;
@@ -98,10 +99,10 @@ internal static class App
             host.StepFrame();
             long end = Stopwatch.GetTimestamp();
             double ms = RunStats.Ms(start, end);
-            stats.Record(ms, ms);
+            stats.Record(ms, ms, world.Time.TimeAsDouble);
         }
         world.RaiseApplicationQuit();
-        return 0;
+        return ExitCodes.Ok;
     }
 
     /// <summary>Whether a bounded run has reached its frame count or its game seconds.</summary>

@@ -7,7 +7,7 @@ namespace Inkrush.Desktop;
 /// <summary>The command line: flags, their checks and the help text.</summary>
 internal static class CommandLine
 {
-    public const int UsageError = 2;
+    public const int UsageError = ExitCodes.UsageError;
 
     public static RootCommand Build(Func<RunOptions, int> run)
     {
@@ -26,18 +26,21 @@ internal static class CommandLine
         {
             Description = "Stop after N frames (saves as when the window is closed).",
             HelpName = "N",
+            CustomParser = r => ParseInt(r, "--frames"),
         };
 
         var secondsOption = new Option<double?>("--seconds")
         {
             Description = "Stop after S seconds of game time (saves as when the window is closed).",
             HelpName = "S",
+            CustomParser = ParseSeconds,
         };
 
         var seedOption = new Option<int?>("--seed")
         {
             Description = "Seed for the game's random numbers, for repeatable runs.",
             HelpName = "N",
+            CustomParser = r => ParseInt(r, "--seed"),
         };
 
         var windowOption = new Option<(int W, int H)?>("--window")
@@ -141,6 +144,23 @@ internal static class CommandLine
         }
     }
 
+    // Numbers on the command line read the same in every locale: digits, an optional sign, a point for decimals.
+    private static int? ParseInt(ArgumentResult result, string flag)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"{flag} '{text}' is not a whole number.");
+        return null;
+    }
+
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value)) return value;
+        result.AddError($"--seconds '{text}' is not a number of seconds like 90 or 1.5.");
+        return null;
+    }
+
     private static (int, int)? ParseWindow(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
@@ -170,7 +190,13 @@ internal static class CommandLine
             r.AddError($"{flag} {path}: the file must end in {extension}.");
             return;
         }
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            r.AddError($"{flag} {path}: that is a folder; give a file name.");
+            return;
+        }
+        var dir = Path.GetDirectoryName(full);
         if (dir is not null && !Directory.Exists(dir)) r.AddError($"{flag} {path}: the folder {dir} does not exist.");
     }
 }

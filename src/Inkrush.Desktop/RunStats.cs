@@ -13,18 +13,23 @@ internal sealed class RunStats
     // Allocation per frame is read after the first frames, which load fonts, meshes and JIT-compiled code.
     private const int WarmUpFrames = 30;
 
-    private readonly List<double> updateMs = new(4096);
-    private readonly List<double> frameMs = new(4096);
+    private readonly TimingSummary updateMs = new();
+    private readonly TimingSummary frameMs = new();
+    private readonly List<long> heapByHour = [];
     private readonly long startTicks = Stopwatch.GetTimestamp();
     private long warmAllocated = -1;
     private long endAllocated;
 
-    public int Frames => frameMs.Count;
+    public int Frames { get; private set; }
 
-    public void Record(double update, double frame)
+    /// <summary>One frame's timings; <paramref name="gameSeconds"/> is the game clock after it.</summary>
+    public void Record(double update, double frame, double gameSeconds)
     {
+        Frames++;
         updateMs.Add(update);
         frameMs.Add(frame);
+        // The live heap once per game hour (after a full collection), to show memory stays flat on long runs.
+        if (gameSeconds >= (heapByHour.Count + 1) * 3600.0) heapByHour.Add(GC.GetTotalMemory(forceFullCollection: true));
         if (Frames == WarmUpFrames) warmAllocated = GC.GetAllocatedBytesForCurrentThread();
         endAllocated = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -35,13 +40,26 @@ internal sealed class RunStats
 
     public void WriteReport(string path, GameWorld world, string mode)
     {
-        var sorted = updateMs.ToArray();
-        Array.Sort(sorted);
-        double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        double p99 = updateMs.Percentile(0.99);
         int measured = warmAllocated < 0 ? 0 : Frames - WarmUpFrames;
         double allocPerFrame = measured > 0 ? (endAllocated - warmAllocated) / (double)measured : 0;
 
         var temp = path + ".tmp";
+        try
+        {
+            WriteJson(temp, world, mode, p99, allocPerFrame);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // A report that could not be put in place leaves nothing half-written behind.
+            try { File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    private void WriteJson(string temp, GameWorld world, string mode, double p99, double allocPerFrame)
+    {
         using (var stream = File.Create(temp))
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -50,25 +68,20 @@ internal sealed class RunStats
             json.WriteNumber("frames", Frames);
             json.WriteNumber("gameSeconds", Math.Round(world.Time.TimeAsDouble, 4));
             json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 4));
-            json.WriteNumber("meanUpdateMs", Math.Round(Mean(updateMs), 4));
+            json.WriteNumber("meanUpdateMs", Math.Round(updateMs.Mean, 4));
             json.WriteNumber("p99UpdateMs", Math.Round(p99, 4));
-            json.WriteNumber("meanFrameMs", Math.Round(Mean(frameMs), 4));
+            json.WriteNumber("meanFrameMs", Math.Round(frameMs.Mean, 4));
+            json.WriteNumber("maxUpdateMs", Math.Round(updateMs.Max, 4));
             json.WriteNumber("allocatedBytesPerFrame", Math.Round(allocPerFrame, 1));
             json.WriteNumber("errorsLogged", world.Log.ErrorCount);
             json.WriteNumber("screenWidth", world.ScreenWidth);
             json.WriteNumber("screenHeight", world.ScreenHeight);
             // Figures the engine and the game added for this run.
             foreach (var (name, value) in world.Figures().All) json.WriteNumber(name, value);
+            json.WriteStartArray("heapBytesByGameHour");
+            foreach (long bytes in heapByHour) json.WriteNumberValue(bytes);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
-        File.Move(temp, path, overwrite: true);
-    }
-
-    private static double Mean(List<double> values)
-    {
-        if (values.Count == 0) return 0;
-        double sum = 0;
-        foreach (double v in values) sum += v;
-        return sum / values.Count;
     }
 }

@@ -25,7 +25,7 @@ internal static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("inkrush: the window could not be opened.");
-            return App.NoDisplay;
+            return ExitCodes.NoDisplay;
         }
         // Esc is a game key; only the window's close button (or the system's quit) closes.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -50,7 +50,7 @@ internal static class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return ExitCodes.Ok;
     }
 
     private static void Loop(GameWorld world, RunOptions options, RunStats stats, StopSignal stop, Renderer renderer, RaylibInput input, int foregroundFps)
@@ -79,7 +79,7 @@ internal static class WindowHost
             bool last = quitting || App.Done(world, options, stats.Frames + 1);
             renderer.Draw(world, last ? options.ScreenshotPath : null);
             long drawn = Stopwatch.GetTimestamp();
-            stats.Record(RunStats.Ms(stepStart, stepEnd), RunStats.Ms(start, drawn));
+            stats.Record(RunStats.Ms(stepStart, stepEnd), RunStats.Ms(start, drawn), world.Time.TimeAsDouble);
             if (last) break;
 
             bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();

@@ -22,12 +22,41 @@ public class CommandLineTests
     [InlineData("--screenshot", "/no/such/folder/shot.png", "does not exist")]
     [InlineData("--report", "/no/such/folder/r.json", "does not exist")]
     [InlineData("--colour", "blue", "--colour")]
+    [InlineData("--seconds", "1,5", "1,5")]
+    [InlineData("--seconds", "1e3", "1e3")]
+    [InlineData("--seed", "99999999999", "99999999999")]
+    [InlineData("--report", ".", "is a folder")]
     public void AWrongFlagOrValueNamesTheProblemAndExitsWithTwo(string flag, string value, string mentioned)
     {
         var (code, error, options) = Parse(flag, value);
         Assert.Equal(2, code);
         Assert.Null(options);
         Assert.Contains(mentioned, error, StringComparison.Ordinal);
+        // Messages speak of the flag, never of the parser's types.
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    [InlineData("")]
+    public void NumbersReadTheSameInEveryLocale(string culture)
+    {
+        var saved = (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture);
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo(culture);
+            var (code, _, options) = Parse("--seconds", "1.5", "--frames", "12", "--seed", "-3");
+            Assert.Equal(0, code);
+            Assert.Equal(1.5, options!.Seconds);
+            Assert.Equal(12, options.Frames);
+            Assert.Equal(-3, options.Seed);
+            Assert.Equal(2, Parse("--seconds", "1,5").Code);
+        }
+        finally
+        {
+            (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture) = saved;
+        }
     }
 
     [Fact]

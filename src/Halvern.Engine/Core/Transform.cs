@@ -39,10 +39,6 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Change notifications for components that mirror a transform (colliders, renderers) are not needed:
-    /// they read the cached world matrix, which this counter versions.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -190,6 +186,7 @@ public sealed class Transform
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.GameObject.MarkRunnableDirty();
         }
         else
         {
@@ -200,6 +197,7 @@ public sealed class Transform
         if (parent is not null)
         {
             parent.children.Add(this);
+            parent.GameObject.MarkRunnableDirty();
             GameObject.scene = null;
         }
         else
@@ -233,6 +231,7 @@ public sealed class Transform
         }
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Parent.GameObject.MarkRunnableDirty();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -258,13 +257,14 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachAllChildrenForDestroy() => children.Clear();
-
-    internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        children.Remove(child);
+        GameObject.MarkRunnableDirty();
+    }
 
     private void MarkDirty()
     {
-        Version++;
         if (dirty) return;
         dirty = true;
         foreach (var c in children) c.MarkDirty();
@@ -286,8 +286,6 @@ public sealed class Transform
         }
         dirty = false;
     }
-
-    internal void MarkCreatedDirty() => dirty = true;
 
     public override string ToString() => Name;
 }

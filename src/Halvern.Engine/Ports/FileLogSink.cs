@@ -17,9 +17,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public long MaxBytes { get; }
 
+    public override string ToString() => path;
+
     public Func<DateTime>? Clock { get; init; }
 
     public void Write(LogLevel level, string message)
+    {
+        try
+        {
+            WriteLine(level, message);
+        }
+        catch
+        {
+            // Start afresh on the next line: the folder may have become writable again.
+            try { writer?.Dispose(); } catch (IOException) { }
+            writer = null;
+            throw;
+        }
+    }
+
+    private void WriteLine(LogLevel level, string message)
     {
         writer ??= Open();
         var stamp = Clock is null ? "" : Clock().ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", System.Globalization.CultureInfo.InvariantCulture);

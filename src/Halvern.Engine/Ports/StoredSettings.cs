@@ -5,7 +5,7 @@ namespace Halvern.Engine;
 /// <summary>
 /// Small named settings (int, float, string by key), kept in one JSON file in the data folder.
 /// Writes mark the settings dirty; the world saves them when the application pauses or quits, and at most every
-/// <see cref="AutoSaveSeconds"/> of real time while dirty. The file is replaced atomically (written beside, flushed,
+/// <see cref="AutoSaveSeconds"/> of the machine's time (<see cref="WorldTime.ElapsedClock"/>) while dirty. The file is replaced atomically (written beside, flushed,
 /// renamed over). A missing file means defaults; an unreadable one is logged, kept aside under another name and
 /// replaced by defaults, so the game still starts and nothing is lost.
 /// </summary>
@@ -18,7 +18,8 @@ public sealed class StoredSettings
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<DateTime> clock;
-    private double lastSaveRealTime;
+    private double lastSaveTime = double.NaN;
+    private bool saveRequested;
 
     internal StoredSettings(string folder, Log log, Func<DateTime> clock)
     {
@@ -119,11 +120,21 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Saves when dirty and the autosave interval has passed; called by the world each frame.</summary>
-    internal void Tick(double realTime)
+    /// <summary>
+    /// Saves at the end of this frame instead of waiting for the autosave, after everything else the frame wrote;
+    /// for a change that must reach the disk together with another one (a purchase and what it bought).
+    /// </summary>
+    public void SaveAtEndOfFrame() => saveRequested = true;
+
+    /// <summary>Saves when asked to this frame, or when dirty and the autosave interval has passed; called by the world each frame.</summary>
+    internal void Tick(double elapsedSeconds)
     {
-        if (!IsDirty || realTime - lastSaveRealTime < AutoSaveSeconds) return;
-        lastSaveRealTime = realTime;
+        // The interval counts from the first frame, as it would from the world's start.
+        if (double.IsNaN(lastSaveTime)) lastSaveTime = elapsedSeconds;
+        bool requested = saveRequested;
+        saveRequested = false;
+        if (!IsDirty || (!requested && elapsedSeconds - lastSaveTime < AutoSaveSeconds)) return;
+        lastSaveTime = elapsedSeconds;
         Save();
     }
 
@@ -135,40 +146,85 @@ public sealed class StoredSettings
     private void Load()
     {
         var path = FilePath;
+        if (Directory.Exists(path))
+        {
+            log.Error($"Stored settings '{path}' is a folder, not a file; starting from defaults (the folder is left alone).");
+            return;
+        }
         if (!File.Exists(path)) return;
+        var bad = new List<string>();
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (root.TryGetProperty("ints", out var i))
+            // Each entry is read on its own: one bad value falls back alone and the rest of the file is kept.
+            foreach (var p in Section(root, "ints", bad))
             {
-                foreach (var p in i.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) ints[p.Name] = v;
+                else bad.Add($"'{p.Name}' ({Describe(p.Value)}, not a whole number)");
             }
-            if (root.TryGetProperty("floats", out var f))
+            foreach (var p in Section(root, "floats", bad))
             {
-                foreach (var p in f.EnumerateObject()) floats[p.Name] = p.Value.GetSingle();
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float v) && float.IsFinite(v)) floats[p.Name] = v;
+                else bad.Add($"'{p.Name}' ({Describe(p.Value)}, not a finite number)");
             }
-            if (root.TryGetProperty("strings", out var s))
+            foreach (var p in Section(root, "strings", bad))
             {
-                foreach (var p in s.EnumerateObject()) strings[p.Name] = p.Value.GetString() ?? "";
+                if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString() ?? "";
+                else bad.Add($"'{p.Name}' ({Describe(p.Value)}, not a text)");
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            var aside = path + ".unreadable-" + clock().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            try
-            {
-                File.Copy(path, aside, overwrite: true);
-                log.Error($"Stored settings in '{path}' could not be read ({ex.Message}); kept as '{aside}', starting from defaults.");
-            }
-            catch (IOException copyError)
-            {
-                log.Error($"Stored settings in '{path}' could not be read ({ex.Message}) nor kept aside ({copyError.Message}); starting from defaults.");
-            }
+            var aside = KeepAside(path, out var copyError);
+            Problem = aside is null
+                ? $"Settings could not be read ({ex.Message}) nor kept aside ({copyError}); starting from defaults."
+                : $"Settings could not be read ({ex.Message}); kept as '{aside}', starting from defaults.";
+            log.Error($"Stored settings in '{path}': {Problem}");
+            return;
+        }
+        if (bad.Count == 0) return;
+        // The file itself is kept as it was, since the next save drops the bad entries.
+        var copy = KeepAside(path, out var error);
+        var where = copy is null ? $"no copy could be kept ({error})" : $"the file as it was is kept as '{copy}'";
+        Problem = $"Settings {string.Join(", ", bad)} could not be read and use their defaults; the rest was kept, and {where}.";
+        log.Error($"Stored settings in '{path}': {Problem}");
+    }
+
+    /// <summary>What went wrong reading the file at start-up, for the player to see; null when it read cleanly.</summary>
+    public string? Problem { get; private set; }
+
+    private static IEnumerable<JsonProperty> Section(JsonElement root, string name, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var section)) return [];
+        if (section.ValueKind == JsonValueKind.Object) return section.EnumerateObject();
+        bad.Add($"section '{name}' ({Describe(section)})");
+        return [];
+    }
+
+    private static string Describe(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
+    }
+
+    private string? KeepAside(string path, out string? error)
+    {
+        var aside = path + ".unreadable-" + clock().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Copy(path, aside, overwrite: true);
+            error = null;
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = ex.Message;
+            return null;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
 using Halvern.Leveling;
+using HalvernCore.Utils;
 
 namespace Halvern.Inkrush.Content;
 

@@ -59,13 +59,13 @@ public sealed record EconomyTuning(
             Upgrade(upgrades.Object("sheetPrice")),
             new ClickBoostTuning(click.Float("resetWait", 0f, 60f), click.Float("targetSpeed", 1f, 10f), click.Float("lerpSpeed", 0f, 1000f)),
             new CoinFlightTuning(
-                Range(flight, "earnDuration", 0.05f, 10f),
-                Range(flight, "spendDuration", 0.05f, 10f),
-                Range(flight, "pointDistance", 0f, 2000f),
-                Range(flight, "pointVariation", 0f, 2000f),
+                flight.Pair("earnDuration", 0.05f, 10f),
+                flight.Pair("spendDuration", 0.05f, 10f),
+                flight.Pair("pointDistance", 0f, 2000f),
+                flight.Pair("pointVariation", 0f, 2000f),
                 flight.Float("coinSize", 4f, 200f),
                 flight.Float("counterPunch", 0f, 5f),
-                Range(press, "duration", 0.05f, 10f),
+                press.Pair("duration", 0.05f, 10f),
                 press.Float("size", 4f, 200f),
                 press.Int("inFlight", 0, 500)));
     });
@@ -82,14 +82,5 @@ public sealed record EconomyTuning(
             new LinearTuning(value.Float("start", -1e6f, 1e6f), value.Float("increase", -1e6f, 1e6f)),
             new GrowthTuning(price.Float("start", 0f, 1e12f), price.Float("growth", 1f, 10f)),
             f.Bool("shown"));
-    }
-
-    /// <summary>A [min, max] pair.</summary>
-    private static Vector2 Range(JsonFields f, string field, float min, float max)
-    {
-        var pair = f.Array(field, (e, _) => e.AsFloat(), minCount: 2);
-        if (pair.Count != 2 || pair[0] > pair[1]) throw f.Error(field, "must be a pair [smallest, largest].");
-        if (pair[0] < min || pair[1] > max) throw f.Error(field, $"must lie between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
-        return new Vector2(pair[0], pair[1]);
     }
 }

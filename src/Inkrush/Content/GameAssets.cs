@@ -42,6 +42,12 @@ public sealed class GameAssets
     /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
     public EconomyTuning Economy { get; private init; } = null!;
 
+    /// <summary>Books, the shelf and the win panel's gates (assets/books.json).</summary>
+    public BooksTuning Books { get; private init; } = null!;
+
+    /// <summary>Drag, transfers, camera, light and the key click (assets/feel.json).</summary>
+    public FeelTuning Feel { get; private init; } = null!;
+
     /// <summary>Sheet texts by id (the file name), in id order.</summary>
     public IReadOnlyList<(string Id, string Text)> PaperTexts { get; }
 
@@ -77,6 +83,8 @@ public sealed class GameAssets
             LoadPapers(Path.Combine(folder, "papers")))
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
+            Books = BooksTuning.Load(Path.Combine(folder, BooksTuning.FileName)),
+            Feel = FeelTuning.Load(Path.Combine(folder, FeelTuning.FileName)),
         };
     }
 

@@ -34,18 +34,18 @@ public sealed class GameCatalog
             r.dragSurfaceMask = GameLayers.DragSurfaceMask;
             r.dropTargetMask = GameLayers.DropTargetsMask;
         });
+        var feel = assets.Feel;
         KeyTransformUpdater = a.Create<DraggableTransformUpdater>("Key Transform Updater", u =>
         {
-            u.moveTime = 18f;
-            u.wobbleStrength = 60f;
-            u.wobbleMinMaxAngles = new System.Numerics.Vector2(-25f, 25f);
+            u.moveTime = feel.Drag.MoveTime;
+            u.wobbleStrength = feel.Drag.WobbleStrength;
+            u.wobbleMinMaxAngles = feel.Drag.WobbleAngles;
         });
         KeyTransferer = a.Create<PlaceKeyToSlotTransferer>("Place Key To Slot Transferer", t =>
         {
-            // Snappier than the defaults: a key bought with a click should land while the player still watches it.
-            t.enterStationDuration = 0.3f;
-            t.plugDelay = 0.15f;
-            t.plugEnterDelay = 0.15f;
+            t.enterStationDuration = feel.KeyTransfer.EnterStationDuration;
+            t.plugDelay = feel.KeyTransfer.PlugDelay;
+            t.plugEnterDelay = feel.KeyTransfer.PlugEnterDelay;
         });
 
         IsTyping = a.Create<SharedVariable<bool>>("Is Typing", v => v.SetValueSilently(true));
@@ -87,15 +87,23 @@ public sealed class GameCatalog
             // Each text is an asset named by its id, the file name it came from.
             foreach (var (id, text) in assets.PaperTexts) list.list.Add(a.Create<PaperTextData>(id, t => t.text = text));
         });
+        Books = new BooksCatalog(this);
         Typewriter = new TypewriterBuilder(this);
 
         Levels = new LevelsCatalog(world, assets.Levels);
         Tutorial = new TutorialCatalog(this);
+        HandCursorSetting = a.Create<HandCursorSetting>("Hand Cursor Setting");
         Presentation = new PresentationCatalog(this);
     }
 
     /// <summary>Settings, themes, feedback, statistics and the analytics sender.</summary>
     public PresentationCatalog Presentation { get; }
+
+    /// <summary>Stored choice of the hand cursor over the system pointer; a settings toggle flips it.</summary>
+    public HandCursorSetting HandCursorSetting { get; }
+
+    /// <summary>Books, the library and the level's book goal (BooksCatalog.cs).</summary>
+    public BooksCatalog Books { get; }
 
     /// <summary>The level system, its levels and scene loader, and the game-state hub.</summary>
     public LevelsCatalog Levels { get; }

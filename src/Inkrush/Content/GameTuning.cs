@@ -20,17 +20,7 @@ public sealed record GameTuning(
         int maxLevel = f.Int("keyMaxLevel", 1, 30);
         var widths = f.Array("keyWidthsByLevel", (e, _) => e.AsInt(1, 4), minCount: 1);
         if (widths.Count < maxLevel) throw f.Error("keyWidthsByLevel", $"has {widths.Count} entries; every level up to keyMaxLevel ({maxLevel}) needs one.");
-        var colors = f.Array("keyColorsByLevel", (e, i) =>
-        {
-            try
-            {
-                return Color.FromHex(e.AsString());
-            }
-            catch (FormatException)
-            {
-                throw f.Error("keyColorsByLevel", $"entry {i} is not a colour like \"#A0B1C2\".");
-            }
-        }, minCount: 1);
+        var colors = f.Array("keyColorsByLevel", (e, _) => e.AsColor(), minCount: 1);
         return new GameTuning(
             f.Float("typeSpeed", 0f, 100f),
             f.Enum<KeyPressType>("keyPressType"),

@@ -104,9 +104,10 @@ public sealed class InkrushGame
         figures.Set("connectedKeys", Catalog.KeysChannel.ConnectedKeys.Count);
         figures.Set("merges", Merges);
         if (Level.Built is { } parts) figures.Set("papersSold", parts.Stack.PapersSold);
-        figures.Set("lettersShot", Catalog.Typewriter.LettersShot);
-        figures.Set("lettersHit", Catalog.Typewriter.LettersHit);
-        figures.Set("papersCompleted", Catalog.Typewriter.PapersCompleted);
+        if (Level.Built is { } withBooks) figures.Set("booksCompleted", withBooks.Books.BooksCompleted);
+        figures.Set("lettersShot", Catalog.Typewriter.Figures.LettersShot);
+        figures.Set("lettersHit", Catalog.Typewriter.Figures.LettersHit);
+        figures.Set("papersCompleted", Catalog.Typewriter.Figures.PapersCompleted);
         figures.Set("coins", Catalog.Economy.CoinData.Coin);
         figures.Set("coinsEarned", CoinsEarned);
         if (Level.Built is { } built)
@@ -117,6 +118,7 @@ public sealed class InkrushGame
         try
         {
             figures.Set("totalClickCount", Catalog.TotalClickCount.Value);
+            if (Level.Built?.Tutorial is { } tutorial) figures.Set("tutorialStep", (int)tutorial.Controller.CurrentStep);
         }
         catch (Exception ex) when (ex is IOException or PersistentSO.PersistentStoreException)
         {

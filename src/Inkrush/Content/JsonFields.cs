@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
+using Halvern.Engine;
 
 namespace Halvern.Inkrush.Content;
 
@@ -103,6 +105,57 @@ internal readonly struct JsonFields
         }
         if (list.Count < minCount) throw new GameDataException($"{Where(field)} needs at least {minCount} entries, has {list.Count}.");
         return list;
+    }
+
+    /// <summary>A [smallest, largest] pair, both within [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public Vector2 Pair(string field, float min, float max)
+    {
+        var pair = Array(field, (e, _) => e.AsFloat(), minCount: 2);
+        if (pair.Count != 2 || pair[0] > pair[1]) throw Error(field, "must be a pair [smallest, largest].");
+        if (pair[0] < min || pair[1] > max) throw Error(field, $"must lie between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}.");
+        return new Vector2(pair[0], pair[1]);
+    }
+
+    /// <summary>A point or direction written [x, y, z].</summary>
+    public Vector3 Vector3(string field)
+    {
+        var xyz = Array(field, (e, _) => e.AsFloat());
+        if (xyz.Count != 3) throw Error(field, $"must be [x, y, z], has {xyz.Count} numbers.");
+        return new Vector3(xyz[0], xyz[1], xyz[2]);
+    }
+
+    /// <summary>A colour written "#RRGGBB" (or "#RRGGBBAA"), or as [r, g, b] (or [r, g, b, a]) from 0 to 1.</summary>
+    public Color Color(string field)
+    {
+        if (!element.TryGetProperty(field, out var value)) throw new GameDataException($"{Where(field)} is missing.");
+        return new JsonFields(value, file, path.Length == 0 ? field : path + "." + field).AsColor();
+    }
+
+    /// <summary>The element itself as a colour, in either form <see cref="Color(string)"/> reads.</summary>
+    public Color AsColor()
+    {
+        const string Forms = "must be a colour like \"#A0B1C2\" or [r, g, b] from 0 to 1.";
+        if (element.ValueKind == JsonValueKind.String)
+        {
+            try
+            {
+                return Engine.Color.FromHex(element.GetString() ?? "");
+            }
+            catch (FormatException)
+            {
+                throw new GameDataException($"{file}: \"{path}\" {Forms}");
+            }
+        }
+        if (element.ValueKind != JsonValueKind.Array) throw new GameDataException($"{file}: \"{path}\" {Forms}");
+        Span<float> c = stackalloc float[4];
+        int n = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            if (n == 4 || item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out c[n]) || c[n] < 0f || c[n] > 1f) throw new GameDataException($"{file}: \"{path}\" {Forms}");
+            n++;
+        }
+        if (n < 3) throw new GameDataException($"{file}: \"{path}\" {Forms}");
+        return new Engine.Color(c[0], c[1], c[2], n == 4 ? c[3] : 1f);
     }
 
     /// <summary>The element itself as a value (for arrays of plain values).</summary>

@@ -51,8 +51,11 @@ public sealed class LevelScene
         public required AddButtonActiveCondition AddKeyCondition { get; init; }
         public required EconomyBuilder.Parts Economy { get; init; }
         public required PaperStackBuilder.Parts Stack { get; init; }
+        public required BooksBuilder.Parts Books { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
+        public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
+        public HandCursorBuilder.Parts? HandCursor { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -142,7 +145,8 @@ public sealed class LevelScene
         c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
         c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
         c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
-        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, 0.35f, world.Random.Range(0.92f, 1.08f)));
+        var click = c.Assets.Feel.KeyClick;
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
 
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
@@ -153,6 +157,7 @@ public sealed class LevelScene
         var addKey = hud.Build(world);
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
+        var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
         var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
 
         Built = new Parts
@@ -169,10 +174,13 @@ public sealed class LevelScene
             AddKeyCondition = condition,
             Economy = economy,
             Stack = stack,
+            Books = books,
             Flow = flow,
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
         new SceneryBuilder(catalog).Build(world, Definition, deskTop, hud);
+        Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
+        Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
@@ -335,11 +343,4 @@ public sealed class LevelScene
         obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return obj;
     }
-}
-
-public static class LevelScenePartsExtensions
-{
-    /// <summary>The world position of the switch at a row and column of the layout.</summary>
-    public static System.Numerics.Vector3 Level(this LevelScene.Parts parts, int row, int column) =>
-        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
 }

@@ -38,21 +38,24 @@ public sealed class MainScene
         var world = catalog.World;
         var levels = catalog.Levels;
 
+        // Where the camera and lamp stand until a level frames and tints them.
+        var view = catalog.Assets.Feel.Camera;
+        var lamp = catalog.Assets.Feel.Light;
         var rig = world.CreateObject("Camera Rig");
         Camera = world.CreateObject("Main Camera", rig.Transform).AddComponent<Camera>(cam =>
         {
-            cam.FieldOfView = 42;
-            cam.BackgroundColor = Color.FromHex("#1A1214");
+            cam.FieldOfView = view.FieldOfView;
+            cam.BackgroundColor = view.Background;
         });
-        Camera.Transform.Position = new Vector3(0, 10.6f, -10.2f);
-        Camera.Transform.LookAt(new Vector3(0, 1.0f, 0.55f));
+        Camera.Transform.Position = view.Position;
+        Camera.Transform.LookAt(view.LookAt);
         Lamp = world.CreateObject("Lamp Light").AddComponent<DirectionalLight>(l =>
         {
-            l.Color = new Color(1.0f, 0.93f, 0.82f);
-            l.Intensity = 0.95f;
-            l.Ambient = new Color(0.36f, 0.35f, 0.42f);
+            l.Color = lamp.Color;
+            l.Intensity = lamp.Intensity;
+            l.Ambient = lamp.Ambient;
         });
-        Lamp.Transform.EulerAngles = new Vector3(52, 28, 0);
+        Lamp.Transform.EulerAngles = lamp.Angles;
 
         BuildHud(world);
         Settings.Build(world);

@@ -43,7 +43,7 @@ public sealed class PaperStackBuilder
         var pile = world.CreateObject("Sheets", root.Transform);
         pile.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         pile.Transform.LocalScale = new Vector3(PileScale);
-        pile.Transform.LocalPosition = new Vector3(-TypewriterBuilder.SheetWidth * PileScale / 2, 0, TypewriterBuilder.SheetLength * PileScale / 2);
+        pile.Transform.LocalPosition = new Vector3(-TypewriterGeometry.SheetWidth * PileScale / 2, 0, TypewriterGeometry.SheetLength * PileScale / 2);
         var layout = pile.AddComponent<TransformAutoLinearLayout>(l =>
         {
             l.axis = TransformAutoLinearLayoutAxis.Z;

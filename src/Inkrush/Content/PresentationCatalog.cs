@@ -117,7 +117,7 @@ public sealed class PresentationCatalog
     private void AddThemes(GameCatalog catalog)
     {
         var keyColors = catalog.Tuning.KeyColorsByLevel;
-        var paper = catalog.Typewriter.PaperTextMaterials;
+        var paper = catalog.Typewriter.Templates.PaperTextMaterials;
         for (int t = 1; t < Tuning.Themes.Count; t++)
         {
             var theme = Tuning.Themes[t];
@@ -128,7 +128,7 @@ public sealed class PresentationCatalog
                 caps.materials.Add(new Material($"Key level {level + 1} ({theme.Name})", color) { Glossiness = 0.45f });
             }
             catalog.KeyMaterials.materialGroups.Add(caps);
-            var live = catalog.Typewriter.LiveTextMaterial;
+            var live = catalog.Typewriter.Templates.LiveTextMaterial;
             paper.materialGroups.Add(new MaterialGroup([new Material($"{live.Name} ({theme.Name})", theme.PaperTint) { MainTexture = live.MainTexture, Glossiness = live.Glossiness }]));
         }
     }

@@ -20,10 +20,7 @@ public sealed class SettingsScreenBuilder
 {
     public const int SortOrder = 50;
 
-    /// <summary>
-    /// The hand cursor's stored choice: the "OnOffSwitch_" key of the settings' Hand cursor switch. The tutorial's
-    /// hand cursor reads it (1 shows the hand, 0 the system pointer).
-    /// </summary>
+    /// <summary>The settings' hand cursor switch (its "OnOffSwitch_" key), which sets the hand cursor's own setting.</summary>
     public const string HandCursorSwitchName = "Hand Cursor";
 
     /// <summary>The developer menu's key in stored settings ("HiddenDebugMenuActivated_" + this).</summary>
@@ -57,9 +54,6 @@ public sealed class SettingsScreenBuilder
         public required Dictionary<string, UIButton> DeveloperActions { get; init; }
         public required LogConsole Console { get; init; }
         public required TextDataBinder FrameRate { get; init; }
-
-        /// <summary>Raised by the developer menu's "Finish book"; the books' wiring listens.</summary>
-        public required SceneEvent FinishBook { get; init; }
     }
 
     /// <summary>"settings" or "statistics" to open that screen when the main scene is built (screenshots, tools).</summary>
@@ -83,7 +77,7 @@ public sealed class SettingsScreenBuilder
         var settings = BuildSettingsCard(world, kit, root, p, out var rows);
         var confirm = BuildConfirm(world, kit, root, out var confirmReset, out var cancelReset);
         var statistics = BuildStatisticsCard(world, kit, root, p);
-        var (developer, console, frameRate, actions, finishBook) = BuildDeveloperMenu(world, kit, p);
+        var (developer, console, frameRate, actions) = BuildDeveloperMenu(world, kit, p);
 
         // ---- Scene wiring ----
         settingsButton.OnClick.AddListener(() => Open(settings, statistics));
@@ -147,7 +141,6 @@ public sealed class SettingsScreenBuilder
             DeveloperActions = actions,
             Console = console,
             FrameRate = frameRate,
-            FinishBook = finishBook,
         };
         return Built;
     }
@@ -200,6 +193,7 @@ public sealed class SettingsScreenBuilder
         {
             r.statistics = p.Statistics;
             r.paperEvents = catalog.PaperEvents;
+            r.bookEvents = catalog.Books.BookEvents;
             r.coinData = catalog.Economy.CoinData;
             r.totalClickCount = catalog.TotalClickCount;
             r.keysChannel = catalog.KeysChannel;
@@ -277,7 +271,8 @@ public sealed class SettingsScreenBuilder
             ["Background"] = Option(world, kit, Row("In the background"), p.BackgroundRateOptions),
             ["Scale"] = Option(world, kit, Row("Interface size"), p.UIScaleOptions),
         };
-        var hand = Switch(world, kit, Row("Hand cursor", "The hand follows the pointer"), HandCursorSwitchName, _ => { });
+        var handSetting = catalog.HandCursorSetting;
+        var hand = Switch(world, kit, Row("Hand cursor", "A hand instead of the arrow"), HandCursorSwitchName, handSetting.SetActive, handSetting.IsActive ? 1 : 0);
 
         float y = 84 + row * RowHeight + 10;
         var (stats, _) = kit.Button("Statistics", t, r => r.Place(new Vector2(0, 0), new Vector2(32, y), new Vector2(270, 48)), "Statistics", UiKit.Teal, 19);
@@ -310,11 +305,12 @@ public sealed class SettingsScreenBuilder
         return (panel, card);
     }
 
-    private static OnOffSwitch Switch(GameWorld world, UiKit kit, Transform row, string name, Action<bool> changed)
+    private static OnOffSwitch Switch(GameWorld world, UiKit kit, Transform row, string name, Action<bool> changed, int defaultValue = 1)
     {
         var (button, track, on, off) = kit.SwitchTrack(name, row, Vector2.Zero);
         var sw = button.GameObject.AddComponent<OnOffSwitch>(s =>
         {
+            s.defaultValue = defaultValue;
             s.onSwitch = on;
             s.offSwitch = off;
             s.OnSwitchedOn.AddListener(() =>
@@ -419,7 +415,7 @@ public sealed class SettingsScreenBuilder
         return panel;
     }
 
-    private (UIPanel Panel, LogConsole Console, TextDataBinder FrameRate, Dictionary<string, UIButton> Actions, SceneEvent FinishBook) BuildDeveloperMenu(GameWorld world, UiKit kit, PresentationCatalog p)
+    private (UIPanel Panel, LogConsole Console, TextDataBinder FrameRate, Dictionary<string, UIButton> Actions) BuildDeveloperMenu(GameWorld world, UiKit kit, PresentationCatalog p)
     {
         var canvas = kit.Canvas("Developer Canvas", SortOrder + 5);
         var card = kit.Panel("Developer Menu", canvas.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(400, 330), new Vector2(0, 0.5f)), new Color(0.03f, 0.05f, 0.06f, 0.88f), 18);
@@ -434,14 +430,13 @@ public sealed class SettingsScreenBuilder
         });
         fps.GameObject.AddComponent<FrameRateCounter>(c => c.OnMeasured.AddListener(v => p.FramesPerSecond.Value = v));
 
-        var finishBook = new SceneEvent();
         var actions = new Dictionary<string, UIButton>();
         var a = catalog.Economy;
         (string Label, Action Run)[] all =
         [
             ($"+{AbbrevationText(p.Tuning.DeveloperCoins)} coins", () => a.CoinEvents.IncreaseCoin(p.Tuning.DeveloperCoins)),
             ("Finish sheet", catalog.PaperEvents.TriggerRequestCompletePaper),
-            ("Finish book", finishBook.Invoke),
+            ("Finish book", catalog.Books.BookEvents.TriggerRequestCompleteBook),
             ("Win level", () => GameStateManager.Instance(world).Win()),
         ];
         for (int i = 0; i < all.Length; i++)
@@ -457,8 +452,6 @@ public sealed class SettingsScreenBuilder
             });
             actions[label] = button;
         }
-        // Books close on their own wiring; until a book listens, the button stays greyed out.
-        actions["Finish book"].Interactable = false;
 
         var log = Hud.Image(world, "Console", t, r => r.Place(Vector2.Zero, new Vector2(18, 150), new Vector2(364, 164)), i =>
         {
@@ -475,8 +468,8 @@ public sealed class SettingsScreenBuilder
             c.maxLineLength = 40;
         });
         panel.Hide();
-        return (panel, console, frameRate, actions, finishBook);
+        return (panel, console, frameRate, actions);
     }
 
-    private static string AbbrevationText(float coins) => Halvern.Economy.AbbrevationUtils.AbbreviateNumber(coins, "0.##");
+    private static string AbbrevationText(float coins) => HalvernCore.Utils.AbbrevationUtils.AbbreviateNumber(coins, "0.##");
 }

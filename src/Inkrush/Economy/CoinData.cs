@@ -25,7 +25,7 @@ public class CoinData : Asset
     /// <summary>The stored balance, 0 when absent. Writing stores it, then raises <see cref="OnUpdated"/>.</summary>
     public float Coin
     {
-        get => World.Settings.GetFloat(COIN_DATA_PREF, 0f);
+        get => Read();
         set => Write(value);
     }
 
@@ -44,10 +44,31 @@ public class CoinData : Asset
 
     public void DecreaseCoin(float amount)
     {
-        if (Write(Coin - amount)) OnDecreased.Invoke(amount);
+        if (!Write(Coin - amount)) return;
+        // A purchase reaches the disk in the frame it was made, with what it bought, not at the next autosave.
+        World.Settings.SaveAtEndOfFrame();
+        OnDecreased.Invoke(amount);
     }
 
     public void ResetCoin() => Write(0f);
+
+    private bool storedChecked;
+
+    // The first read is where the balance comes in from the file: spending never goes below zero, so a negative
+    // stored balance came from outside and is mended to 0. Later requests may take it below zero, as asked.
+    private float Read()
+    {
+        float coin = World.Settings.GetFloat(COIN_DATA_PREF, 0f);
+        if (storedChecked || coin >= 0f)
+        {
+            storedChecked = true;
+            return coin;
+        }
+        storedChecked = true;
+        World.Log.Error(string.Format(CultureInfo.InvariantCulture, "Stored coin balance {0} is negative; it is set to 0.", coin));
+        World.Settings.SetFloat(COIN_DATA_PREF, 0f);
+        return 0f;
+    }
 
     // Stored settings hold finite numbers only: a NaN or infinite result would lose the balance, so it is refused.
     private bool Write(float value)

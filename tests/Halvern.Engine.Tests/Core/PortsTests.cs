@@ -49,6 +49,79 @@ public class PortsTests
     }
 
     [Fact]
+    public void ABadEntryFallsBackAloneNamedInTheLogAndTheRestIsKept()
+    {
+        var folder = TestWorld.NewTempFolder();
+        const string content = """
+            {"ints":{"LevelIndex":3,"wrong":"x","huge":4294967296},
+             "floats":{"Coin_Data":1250.5,"inf":1e39,"text":"12"},
+             "strings":{"Name":"ink","num":5},
+             "extra":[1]}
+            """;
+        File.WriteAllText(Path.Combine(folder, StoredSettings.FileName), content);
+        using (var w = new TestWorld(dataPath: folder))
+        {
+            var s = w.World.Settings;
+            Assert.Equal(3, s.GetInt("LevelIndex"));
+            Assert.Equal(1250.5f, s.GetFloat("Coin_Data"));
+            Assert.Equal("ink", s.GetString("Name"));
+            foreach (var bad in new[] { "wrong", "huge", "inf", "text", "num" })
+            {
+                Assert.False(s.HasKey(bad), bad);
+                Assert.Contains($"'{bad}'", s.Problem, StringComparison.Ordinal);
+            }
+            Assert.Equal(1, w.World.Log.ErrorCount);
+            var kept = Assert.Single(Directory.GetFiles(folder, StoredSettings.FileName + ".unreadable-*"));
+            Assert.Equal(content, File.ReadAllText(kept));
+            Assert.Contains(kept, s.Problem, StringComparison.Ordinal);
+            // The next save writes what was good and never a non-finite number.
+            s.SetInt("LevelIndex", 4);
+            Assert.True(s.Save());
+        }
+        using (var again = new TestWorld(dataPath: folder))
+        {
+            Assert.Equal(1250.5f, again.World.Settings.GetFloat("Coin_Data"));
+            Assert.Equal(4, again.World.Settings.GetInt("LevelIndex"));
+            Assert.Null(again.World.Settings.Problem);
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void ASaveAskedForThisFrameHappensAtItsEndWithoutWaitingForTheAutosave()
+    {
+        using var w = new TestWorld();
+        w.World.Settings.SetInt("k", 1);
+        w.StepSeconds(3.1f);
+        w.World.Settings.SetFloat("Coin_Data", 5f);
+        w.World.Settings.SaveAtEndOfFrame();
+        Assert.True(w.World.Settings.IsDirty);
+        w.Step();
+        Assert.False(w.World.Settings.IsDirty);
+        Assert.Contains("5", File.ReadAllText(w.World.Settings.FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedIsReportedOnceAndNeverThrows()
+    {
+        var folder = TestWorld.NewTempFolder();
+        // The log's path is a folder, as good as a read-only data folder for opening it.
+        var logPath = Path.Combine(folder, "inkrush.log");
+        Directory.CreateDirectory(logPath);
+        using var file = new FileLogSink(logPath);
+        var console = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(file);
+        log.AddSink(console);
+
+        for (int i = 0; i < 3; i++) log.Error("line " + i);
+
+        Assert.Equal(3, console.Count("line "));
+        Assert.Equal(1, console.Count("cannot be written to " + logPath));
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void SettingsAutosaveWhileDirtyAtMostEveryFewSeconds()
     {
         using var w = new TestWorld();

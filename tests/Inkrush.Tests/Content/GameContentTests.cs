@@ -1,4 +1,3 @@
-using Halvern.Inkrush;
 using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
 using Halvern.Testing;
@@ -40,11 +39,15 @@ public class GameContentTests
         using var _ = w;
         float reach = assets.Value.Tuning.ConnectedDistance;
         var parts = game.Parts;
-        var a = parts.Level(0, 0);
-        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(0, 1)) <= reach);
-        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(1, 0)) <= reach);
-        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(1, 1)) > reach);
+        var a = SwitchAt(parts, 0, 0);
+        Assert.True(System.Numerics.Vector3.Distance(a, SwitchAt(parts, 0, 1)) <= reach);
+        Assert.True(System.Numerics.Vector3.Distance(a, SwitchAt(parts, 1, 0)) <= reach);
+        Assert.True(System.Numerics.Vector3.Distance(a, SwitchAt(parts, 1, 1)) > reach);
     }
+
+    /// <summary>The world position of the switch at a row and column of the layout.</summary>
+    private static System.Numerics.Vector3 SwitchAt(LevelScene.Parts parts, int row, int column) =>
+        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
 
     [Fact]
     public void AutoplayBuysPlacesAndMergesKeysThatThenType()

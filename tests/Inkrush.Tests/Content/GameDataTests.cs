@@ -58,4 +58,32 @@ public class GameDataTests
         Assert.Contains("\"keyPressType\" is \"Sideways\"", Assert.Throws<GameDataException>(() => GameTuning.Load(path)).Message, StringComparison.Ordinal);
         Directory.Delete(folder, true);
     }
+
+    [Theory]
+    [InlineData("\"moveTime\": 18", "\"moveTime\": \"fast\"", "feel.json: \"drag.moveTime\" must be a number, not a string")]
+    [InlineData("[-25, 25]", "[25, -25]", "feel.json: \"drag.wobbleAngles\" must be a pair [smallest, largest]")]
+    [InlineData("\"plugDelay\": 0.15, ", "", "feel.json: \"keyTransfer.plugDelay\" is missing")]
+    [InlineData("\"#1A1214\"", "\"dark\"", "feel.json: \"camera.background\" must be a colour")]
+    [InlineData("[0, 10.6, -10.2]", "[0, 10.6]", "feel.json: \"camera.position\" must be [x, y, z]")]
+    [InlineData("[1.0, 0.93, 0.82]", "[1.0, 0.93, 2]", "feel.json: \"light.color\" must be a colour")]
+    [InlineData("\"volume\": 0.35", "\"volume\": 3", "feel.json: \"keyClick.volume\" is 3; it must lie between 0 and 1")]
+    public void BrokenFeelIsRefusedNamingTheFileAndField(string shipped, string broken, string message)
+    {
+        var folder = TestWorld.NewTempFolder();
+        var path = Path.Combine(folder, FeelTuning.FileName);
+        var good = File.ReadAllText(Path.Combine(GameAssets.DefaultFolder, FeelTuning.FileName));
+        Assert.Contains(shipped, good, StringComparison.Ordinal);
+        File.WriteAllText(path, good.Replace(shipped, broken, StringComparison.Ordinal));
+        Assert.Contains(message, Assert.Throws<GameDataException>(() => FeelTuning.Load(path)).Message, StringComparison.Ordinal);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void ColoursReadFromHexOrFromFractions()
+    {
+        var feel = FeelTuning.Load(Path.Combine(GameAssets.DefaultFolder, FeelTuning.FileName));
+        Assert.Equal(Halvern.Engine.Color.FromHex("#1A1214"), feel.Camera.Background);
+        Assert.Equal(new Halvern.Engine.Color(1.0f, 0.93f, 0.82f), feel.Light.Color);
+        Assert.Equal(new System.Numerics.Vector2(0.92f, 1.08f), feel.KeyClick.Pitch);
+    }
 }

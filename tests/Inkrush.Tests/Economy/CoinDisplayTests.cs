@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Halvern.Economy;
 using Halvern.Engine;
+using HalvernCore.Utils;
 
 namespace Inkrush.Tests.Economy;
 

@@ -23,7 +23,7 @@ public class PaperStackTests
     private static PaperController Sheet(InkrushGame game, int typed)
     {
         var text = game.World.Assets.Create<PaperTextData>("Forty " + Guid.NewGuid().ToString("N"), t => t.text = new string('a', 40));
-        var sheet = game.Catalog.Typewriter.SheetFactory.Create<PaperController>()!;
+        var sheet = game.Catalog.Typewriter.Templates.SheetFactory.Create<PaperController>()!;
         sheet.Initialize(text, typed);
         game.Catalog.PapersChannel.Add(sheet);
         return sheet;

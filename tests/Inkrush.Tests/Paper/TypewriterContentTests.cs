@@ -42,17 +42,17 @@ public class TypewriterContentTests
         Assert.StartsWith(first.CurrentText, first.CurrentTextData!.Text, StringComparison.Ordinal);
         Assert.Equal(first.CurrentText, parts.Label.Text);
 
-        Assert.True(w.Host.RunUntil(() => tw.PapersCompleted >= 2, 60 * 120), $"{tw.PapersCompleted} sheets in two minutes");
+        Assert.True(w.Host.RunUntil(() => tw.Figures.PapersCompleted >= 2, 60 * 120), $"{tw.Figures.PapersCompleted} sheets in two minutes");
         // Finished sheets are handed to the pile beside the typewriter.
         Assert.Contains(first, game.Parts.Stack.Stack.PaperStack);
         Assert.NotSame(first, parts.Roll.CurrentPaper);
-        Assert.True(tw.LettersHit > 0 && tw.LettersShot >= tw.LettersHit);
+        Assert.True(tw.Figures.LettersHit > 0 && tw.Figures.LettersShot >= tw.Figures.LettersHit);
 
         game.ReportFigures();
         var figures = w.World.Figures().All;
-        Assert.Equal(tw.LettersShot, figures["lettersShot"]);
-        Assert.Equal(tw.LettersHit, figures["lettersHit"]);
-        Assert.Equal(tw.PapersCompleted, figures["papersCompleted"]);
+        Assert.Equal(tw.Figures.LettersShot, figures["lettersShot"]);
+        Assert.Equal(tw.Figures.LettersHit, figures["lettersHit"]);
+        Assert.Equal(tw.Figures.PapersCompleted, figures["papersCompleted"]);
         Assert.Empty(w.LogLines.Errors);
     }
 
@@ -65,8 +65,8 @@ public class TypewriterContentTests
         var roll = tw.Built!.Roll;
         Assert.True(w.Host.RunUntil(() => roll.CurrentPaper is not null && !game.Catalog.IsSelectingNextPaper.Value, 600));
         var sheet = roll.CurrentPaper!;
-        float fontUnits = tw.FontPixels * TypewriterBuilder.SheetWidth / TypewriterBuilder.ImageWidth;
-        float firstLine = TypewriterBuilder.TopMargin + 0.55f * fontUnits;
+        float fontUnits = tw.Templates.FontPixels * TypewriterGeometry.SheetWidth / TypewriterGeometry.ImageWidth;
+        float firstLine = TypewriterGeometry.TopMargin + 0.55f * fontUnits;
         var curve = sheet.paperSplineUser!.paperSpline!.spline!;
         for (int line = 1; line <= 13; line++)
         {
@@ -74,7 +74,7 @@ public class TypewriterContentTests
             if (line == 1) sheet.SetPercent(roll.paperStartPercent, false);
             else roll.OnPaperLineCountUpdatedCallback(line);
             sheet.SplineUser.UpdateSegmentPositions(forceUpdate: true);
-            float fromHead = firstLine + (line - 1) * TypewriterBuilder.LineHeight;
+            float fromHead = firstLine + (line - 1) * TypewriterGeometry.LineHeight;
             var at = curve.EvaluatePosition(1 - fromHead / curve.Length);
             Assert.True(Vector3.Distance(at, tw.Built.HitPoint.Position) < 0.03f, $"line {line}: {at} vs {tw.Built.HitPoint.Position}");
         }
@@ -85,9 +85,11 @@ public class TypewriterContentTests
     {
         var (w, game) = Start(typeSpeed: 0);
         using var _ = w;
-        var label = game.Catalog.Typewriter.Built!.Label;
-        // The roll stops moving the sheet at the end position: 1 + (1 - 0.79) / 0.0147 lines.
-        int most = 1 + (int)((1f - 0.79f) / 0.0147f);
+        var built = game.Catalog.Typewriter.Built!;
+        var label = built.Label;
+        var roll = built.Roll;
+        // The roll stops moving the sheet at the end position: 1 + (end - start) / line advance lines.
+        int most = 1 + (int)((roll.paperEndPercent - roll.paperStartPercent) / roll.lineHeightPercent);
         Assert.True(assets.Value.PaperTexts.Count >= 30);
         foreach (var (id, text) in assets.Value.PaperTexts)
         {

@@ -36,10 +36,22 @@ public class LevelingData : Asset
 
     public int GetLevel() => dataValueType switch
     {
-        LevelingDataValueType.PersistentSO => persistentLevel!.Value,
+        LevelingDataValueType.PersistentSO => StoredLevel(persistentLevel!),
         LevelingDataValueType.Shared => sharedLevel.Value,
         _ => 0,
     };
+
+    // A stored level comes from a file: outside [0, maxLevel] it was not written by this game, so it is clamped
+    // (and the file mended) with a log line, and no formula ever walks billions of levels.
+    private int StoredLevel(PersistentVariable<int> stored)
+    {
+        int level = stored.Value;
+        int clamped = Math.Clamp(level, 0, Math.Max(0, hasMaxLevel ? maxLevel : int.MaxValue));
+        if (clamped == level) return level;
+        World.Log.Error(string.Format(CultureInfo.InvariantCulture, "Stored level {0} of '{1}' is outside 0 to {2}; it is set to {3}.", level, Name, hasMaxLevel ? maxLevel : int.MaxValue, clamped));
+        stored.Value = clamped;
+        return clamped;
+    }
 
     public void SetLevel(int level)
     {

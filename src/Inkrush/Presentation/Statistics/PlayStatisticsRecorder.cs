@@ -15,6 +15,7 @@ public class PlayStatisticsRecorder : Component
 {
     public PlayStatistics? statistics;
     public PaperEvents? paperEvents;
+    public BookEvents? bookEvents;
     public CoinData? coinData;
     public PersistentVariable<int>? totalClickCount;
     public KeysChannel? keysChannel;
@@ -28,6 +29,7 @@ public class PlayStatisticsRecorder : Component
         if (statistics is null) return;
         paperEvents?.OnLetterHitPaper.AddListener(OnLetter);
         paperEvents?.OnPaperCompleted.AddListener(OnSheet);
+        bookEvents?.OnBookCompleted.AddListener(OnBook);
         coinData?.OnIncreased.AddListener(OnCoins);
         if (totalClickCount is not null)
         {
@@ -43,17 +45,12 @@ public class PlayStatisticsRecorder : Component
     {
         paperEvents?.OnLetterHitPaper.RemoveListener(OnLetter);
         paperEvents?.OnPaperCompleted.RemoveListener(OnSheet);
+        bookEvents?.OnBookCompleted.RemoveListener(OnBook);
         coinData?.OnIncreased.RemoveListener(OnCoins);
         totalClickCount?.OnChanged.RemoveListener(OnPresses);
         keysChannel?.OnAdd.RemoveListener(OnKey);
         keysChannel?.OnKeySlotChanged.RemoveListener(OnKey);
         statistics?.Save();
-    }
-
-    /// <summary>A finished book; wired where books close.</summary>
-    public void OnBookCompleted()
-    {
-        if (statistics is not null) statistics.Books.Value++;
     }
 
     protected override void OnUpdate()
@@ -77,6 +74,8 @@ public class PlayStatisticsRecorder : Component
     private void OnLetter(LetterProjectile letter) => statistics!.LettersTyped.Value++;
 
     private void OnSheet(PaperController paper) => statistics!.Sheets.Value++;
+
+    private void OnBook(BookController book) => statistics!.Books.Value++;
 
     private void OnCoins(float amount)
     {

@@ -1,0 +1,66 @@
+using Halvern.Engine;
+using Halvern.GameStates;
+using Halvern.Inkrush.Content;
+using Halvern.Inkrush.Autoplay;
+using Halvern.Testing;
+using HalvernCore;
+using HalvernCore.Managers;
+
+namespace Inkrush.Tests.Levels;
+
+/// <summary>The whole game from its boot scene: the loader, the loading screen, a win and the next level.</summary>
+public class LevelFlowTests
+{
+    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
+
+    private static void StepUntil(TestWorld t, Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) t.Step();
+        Assert.True(condition(), "The condition was not met in time.");
+    }
+
+    [Fact]
+    public void BootLoadsLevelOneUnderTheLoadingScreenThenAWinLeadsToLevelTwo()
+    {
+        using var t = new TestWorld();
+        var game = InkrushGame.Install(t.World, assets.Value);
+        var levels = game.Catalog.Levels.LevelSystem;
+
+        StepUntil(t, () => game.LevelLoaded);
+        Assert.Equal("Level 1", game.Level.Definition.SceneName);
+        Assert.Equal(1, levels.CurrentLevelNumber);
+        Assert.False(t.World.Scenes.IsSceneLoaded(BootScene.Name));
+        Assert.True(t.World.Scenes.IsSceneLoaded(MainScene.Name));
+        Assert.Equal("Level 1", t.World.Scenes.ActiveScene.Name);
+        var loading = LoadingUI.Instance(t.World);
+        Assert.True(loading.IsShown);
+        t.StepSeconds(1.1f);
+        Assert.False(loading.IsShown);
+
+        var manager = GameStateManager.Instance(t.World);
+        Assert.True(manager.Started);
+        manager.Win();
+        Assert.True(game.Parts.Flow.WinPanel.ActiveSelf);
+        Assert.Equal(2, levels.HighestLevelNumber);
+
+        // "Next level" through a pointer click, as a player does.
+        var next = game.Parts.Flow.NextLevelButton;
+        t.Step();
+        var pointer = new PointerScript(t.World);
+        pointer.Click(next.GetComponent<RectTransform>()!.ScreenRect.Center);
+        StepUntil(t, () => loading.IsShown);
+        StepUntil(t, () => game.LevelLoaded && game.Level.Definition.Number == 2);
+        Assert.Equal(2, levels.CurrentLevelNumber);
+        Assert.Equal(1, levels.CurrentLevelIndex);
+        Assert.Equal("Level 2", t.World.Scenes.ActiveScene.Name);
+        Assert.Single(t.World.FindObjectsOfType<GameStateManager>());
+        Assert.Single(t.World.FindObjectsOfType<LoadingUI>());
+        // The new level plays with fresh flags.
+        Assert.True(manager.Started);
+        Assert.False(manager.Finished);
+        Assert.False(game.Parts.Flow.WinPanel.ActiveSelf);
+        t.StepSeconds(3f);
+        Assert.False(loading.IsShown);
+        Assert.Equal(0, t.World.Log.ErrorCount);
+    }
+}
