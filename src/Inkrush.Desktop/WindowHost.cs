@@ -20,7 +20,8 @@ internal static class WindowHost
     public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No vsync: the host paces frames itself and polls input while it waits, which a blocking swap would not allow.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -66,7 +67,7 @@ internal static class WindowHost
 
             keeper.Tick(system.UtcNow);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (input.ToggleFullScreen) Raylib.ToggleBorderlessWindowed();
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Collect(world.Input());
 
@@ -78,16 +79,32 @@ internal static class WindowHost
 
             bool last = quitting || App.Done(world, options, stats.Frames + 1);
             renderer.Draw(world, last ? options.ScreenshotPath : null);
+            input.AfterPoll();
             long drawn = Stopwatch.GetTimestamp();
             stats.Record(RunStats.Ms(stepStart, stepEnd), RunStats.Ms(start, drawn), world.Time.TimeAsDouble);
             if (last) break;
 
             bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             double budget = 1.0 / (background ? world.Platform().BackgroundFrameRate : foregroundFps);
-            double spent = RunStats.Ms(start, Stopwatch.GetTimestamp()) / 1000.0;
-            if (spent < budget) Raylib.WaitTime(budget - spent);
+            WaitPolling(input, start, budget);
         }
 
         world.RaiseApplicationQuit();
+    }
+
+    // The wait for the next frame is spent in short slices, each followed by a poll, so that a click shorter
+    // than a frame is seen as a press and a release.
+    private const double PollSlice = 0.002;
+
+    private static void WaitPolling(RaylibInput input, long frameStart, double budget)
+    {
+        while (true)
+        {
+            double left = budget - RunStats.Ms(frameStart, Stopwatch.GetTimestamp()) / 1000.0;
+            if (left <= 0) return;
+            Raylib.WaitTime(Math.Min(left, PollSlice));
+            Raylib.PollInputEvents();
+            input.AfterPoll();
+        }
     }
 }

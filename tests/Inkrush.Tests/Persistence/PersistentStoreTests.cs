@@ -323,6 +323,54 @@ public class PersistentStoreTests
         Assert.True(t.LogLines.Contains("restored from its last flushed copy"));
     }
 
+    public static TheoryData<string> WrongTypes() => new()
+    {
+        "{\"Value\":\"12\"}",
+        "{\"Value\":null}",
+        "{\"Value\":{\"a\":1}}",
+        "{\"Value\":\"" + new string('x', 50 << 20) + "\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void A_file_of_the_wrong_type_is_kept_aside_and_restored_from_its_flushed_copy(string json)
+    {
+        using var first = new TestWorld();
+        first.Store().Save(StoreFiles.KeyA, 41);
+        first.World.RaiseApplicationPause(true);
+        var planted = EncodeJson(json);
+        first.Plant(StoreFiles.KeyA, planted);
+
+        using var t = first.Restart();
+        var clicks = t.World.Assets.Create<PersistentIntVariable>("Clicks", v =>
+        {
+            v.guid = new Guid(StoreFiles.KeyA);
+            v.guidInitialized = true;
+        });
+        Assert.Equal(41, clicks.Value);
+        Assert.Equal(41, t.Store().Load(StoreFiles.KeyA, 0));
+        Assert.True(t.LogLines.Contains("restored from its last flushed copy"));
+        Assert.Equal(planted, File.ReadAllBytes(Assert.Single(t.KeptCopies())));
+        // The live file is whole again: the next start reads it without any complaint.
+        using var again = t.Restart();
+        Assert.Equal(41, again.Store().Load(StoreFiles.KeyA, 0));
+        Assert.Equal(0, again.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_a_save_file_is_called_a_folder()
+    {
+        using var t = new TestWorld();
+        Directory.CreateDirectory(t.FileOf(StoreFiles.KeyA));
+        var read = Assert.Throws<PersistentStoreException>(() => t.Store().Load(StoreFiles.KeyA, 0));
+        var write = Assert.Throws<PersistentStoreException>(() => t.Store().Save(StoreFiles.KeyA, 1));
+        foreach (var ex in new[] { read, write })
+        {
+            Assert.Contains("is a folder", ex.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("denied", ex.Message, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [Fact]
     public void A_failed_write_is_reported_held_and_retried_until_it_is_on_disk()
     {
