@@ -39,6 +39,10 @@ public sealed class AutoplayDriver
 
     public int Sells { get; private set; }
 
+    public int NextLevelClicks { get; private set; }
+
+    private float winPanelSeen = -1f;
+
     private GameWorld World => game.World;
 
     private void Decide()
@@ -47,7 +51,9 @@ public sealed class AutoplayDriver
         // A person glances at the board a few times a second, not every frame.
         nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
+        if (TryWinPanel(parts)) return;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
+        if (TryCollectAwayPay(parts)) return;
         if (AnyKeyMoving()) return;
         if (Tutorial.TryPlay(parts)) return;
         if (TryMerge(parts)) return;
@@ -55,6 +61,22 @@ public sealed class AutoplayDriver
         // merge with (and the result goes back), so the keyboard's keys climb levels.
         if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
         TryTap();
+    }
+
+    /// <summary>On the win panel: a moment to enjoy it, then "Next level". Nothing else is played meanwhile.</summary>
+    private bool TryWinPanel(LevelScene.Parts parts)
+    {
+        var flow = parts.Flow;
+        if (!flow.WinPanel.ActiveInHierarchy)
+        {
+            winPanelSeen = -1f;
+            return false;
+        }
+        if (winPanelSeen < 0f) winPanelSeen = World.Time.RealTime;
+        if (World.Time.RealTime - winPanelSeen < 1.5f || !flow.NextLevelButton.Interactable) return true;
+        pointer.Click(flow.NextLevelButton.GetComponent<RectTransform>()!.ScreenRect.Center);
+        NextLevelClicks++;
+        return true;
     }
 
     /// <summary>Sells the pile once a few sheets have gathered on it.</summary>
@@ -234,10 +256,30 @@ public sealed class AutoplayDriver
                 bestPrice = price;
             }
         }
+        if (parts.Save is { } save)
+        {
+            foreach (var unlock in save.Unlocks)
+            {
+                float price = unlock.SpendPoint.spendAmount.Value;
+                if (unlock.Control.IsActiveAndEnabled && unlock.Control.Interactable && price < bestPrice)
+                {
+                    best = unlock.Control;
+                    bestPrice = price;
+                }
+            }
+        }
         if (best is null) return false;
         Click(best);
         if (best == parts.AddKeyButton) Clicks++;
         else UpgradeClicks++;
+        return true;
+    }
+
+    /// <summary>The away panel waits for its Collect click before anything else.</summary>
+    private bool TryCollectAwayPay(LevelScene.Parts parts)
+    {
+        if (parts.Save?.Offline is not { IsShowing: true } offline) return false;
+        Click(offline.Collect);
         return true;
     }
 

@@ -6,7 +6,9 @@ namespace Halvern.Feedback;
 /// <summary>
 /// Makes every button of the game an <see cref="AnimatedButton"/>: whenever a button starts listening to the
 /// pointer and has none yet, it gets one with a press-in, a release and a click punch, the haptic gate and a
-/// click sound. Buttons built later (panels of a newly loaded level) are covered the same way.
+/// click sound. Buttons built later (panels of a newly loaded level) are covered the same way: they are noted
+/// when they start listening and given their animation in this component's next update, because adding
+/// components to an object while it is being enabled would disturb that object's own lifecycle.
 /// </summary>
 public class AnimatedButtonInstaller : Component
 {
@@ -17,6 +19,8 @@ public class AnimatedButtonInstaller : Component
     public float pressDuration = 0.08f;
     public float punch = 0.12f;
     public float punchDuration = 0.3f;
+
+    private readonly List<UIButton> pending = [];
 
     /// <summary>Buttons given an animation so far.</summary>
     public int Installed { get; private set; }
@@ -29,7 +33,17 @@ public class AnimatedButtonInstaller : Component
 
     protected override void OnDestroyed() => World.UI().ButtonEnabled -= OnButtonEnabled;
 
-    private void OnButtonEnabled(UIButton button) => Install(button);
+    private void OnButtonEnabled(UIButton button) => pending.Add(button);
+
+    protected override void OnUpdate()
+    {
+        if (pending.Count == 0) return;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].IsAlive) Install(pending[i]);
+        }
+        pending.Clear();
+    }
 
     public AnimatedButton Install(UIButton button)
     {
