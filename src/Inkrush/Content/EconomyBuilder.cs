@@ -161,18 +161,31 @@ public sealed class EconomyBuilder
             l.levelingVariable = e.KeyPrice;
             l.triggerEventTime = HalvernCore.TriggerEventTime.OnCreated;
         });
+        // The price line also says why the button is greyed ("pads full", "need 12").
+        var priceLine = button.GameObject.AddComponent<SpendPointPriceText>(t =>
+        {
+            t.spendPoint = point;
+            t.coinData = e.CoinData;
+            t.spendAmount = new SharedReference<float>(e.KeyPriceVariable);
+            t.priceText = price;
+            t.blockingCondition = inputs.AddKeyCondition;
+        });
         priceListener.OnChangedValue.AddListener(value =>
         {
             e.KeyPriceVariable.Value = value;
-            if (price is not null) price.Text = PriceText(value);
             point.CheckCanSpend(false);
+            priceLine.Refresh();
         });
         WireLooks(button, point);
         button.OnClick.AddListener(point.TrySpendCanvasPos);
         point.OnCoinSpent.AddListener(catalog.KeyMergeableEvents.TriggerSpawn);
         point.OnCoinSpent.AddListener(e.KeysBought.IncreaseLevel);
         // A pad filling up or freeing changes whether a key can be bought, whatever the balance does.
-        button.GameObject.AddComponent<SceneWiring>().Listen(catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, _ => point.CheckCanSpend(false));
+        button.GameObject.AddComponent<SceneWiring>().Listen(catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, _ =>
+        {
+            point.CheckCanSpend(false);
+            priceLine.Refresh();
+        });
         return point;
     }
 

@@ -57,6 +57,7 @@ public sealed class LevelScene
         public LevelSaveBuilder.Parts? Save { get; set; }
         public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
         public HandCursorBuilder.Parts? HandCursor { get; internal set; }
+        public StartSwitchMarker? StartMarker { get; internal set; }
     }
 
     /// <summary>Switches that come with the row unlock (an inactive group) and the sockets shown in their place until then.</summary>
@@ -188,6 +189,7 @@ public sealed class LevelScene
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
         Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
+        Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>

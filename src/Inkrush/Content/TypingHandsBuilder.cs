@@ -39,7 +39,6 @@ public sealed class TypingHandsBuilder
         var right = BuildHand(world, root.Transform, "Right Hand", LimitHorizontalType.Right, 1f, glove, cuff);
 
         root.AddComponent<KeyTouchNudge>(n => n.keyboardEvents = catalog.KeyboardEvents);
-        // Held by the hands, so a level that is gone stops being called.
         root.AddComponent<SceneWiring>().Listen(catalog.PaperEvents.OnPaperCompleted, _ =>
         {
             if (!left.Root.ActiveInHierarchy) return;

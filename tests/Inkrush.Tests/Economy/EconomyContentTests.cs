@@ -47,8 +47,13 @@ public class EconomyContentTests
         }
         float next = e.KeyPrice.Value;
         Assert.Equal(assets.Value.Economy.KeyPrice.Base, next);
-        Assert.Equal(EconomyBuilder.PriceText(next), price.Text);
         Assert.False(button.Interactable);
+        // Greyed for want of coins: the line counts what is missing, in whole coins.
+        Assert.Equal(0f, e.CoinData.Coin);
+        Assert.Equal("need " + MathF.Ceiling(next).ToString(CultureInfo.InvariantCulture), price.Text);
+        e.CoinData.SetCoin(next - 2.5f);
+        Assert.Equal("need 3", price.Text);
+        e.CoinData.SetCoin(0);
 
         Click(w, pointer, button);
         Assert.Equal(free, game.Catalog.KeysChannel.Keys.Count);
@@ -72,11 +77,18 @@ public class EconomyContentTests
         w.Step(30);
         Assert.All(pads, a => Assert.True(a.IsOccupied));
         Assert.False(button.Interactable);
+        var price = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "Price");
+        // The greyed button says why, whatever the balance: no coins, or not enough of them, come second.
+        Assert.Equal("pads full", price.Text);
+        game.Catalog.Economy.CoinData.SetCoin(0);
+        Assert.Equal("pads full", price.Text);
+        game.Catalog.Economy.CoinData.SetCoin(1e6f);
         float balance = game.Catalog.Economy.CoinData.Coin;
         Click(w, pointer, button);
         Assert.Equal(balance, game.Catalog.Economy.CoinData.Coin);
         game.Parts.SpawnAreas[0].KeySlot.RemoveItemFromSlot();
         Assert.True(button.Interactable);
+        Assert.Equal(EconomyBuilder.PriceText(game.Catalog.Economy.KeyPrice.Value), price.Text);
     }
 
     [Fact]
