@@ -97,8 +97,8 @@ public sealed class LevelSaveBuilder
         // A new pad changes whether a key can be bought.
         pads!.OnUnlocked.AddListener(() => level.Economy.AddKeySpendPoint.CheckCanSpend(false));
 
-        // Save moments: every change a player would be upset to lose, gathered into one write a frame.
-        // Held by the level's save object, so the hubs stop calling it once the level is gone.
+        // Save moments: every change a player would be upset to lose, gathered into one write a frame. The shared
+        // hubs outlive the level, so their links go with the level's wiring.
         var wiring = systems.AddComponent<SceneWiring>();
         wiring.Listen(catalog.KeysChannel.OnKeySlotChanged, _ => moments.RequestSave());
         wiring.Listen(catalog.KeySwitchesChannel.OnKeySwitchOccupationUpdated, _ => moments.RequestSave());
