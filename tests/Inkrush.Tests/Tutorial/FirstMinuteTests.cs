@@ -41,7 +41,7 @@ public class FirstMinuteTests
         Run();
         var keys = game.Catalog.KeysChannel.Keys;
         Assert.Equal(2, keys.Count);
-        var far = parts.Switches.First(s => Vector3.Distance(s.Transform.Position, parts.StartSwitch.Transform.Position) > 3);
+        var far = parts.Switches.First(s => s.IsActive && Vector3.Distance(s.Transform.Position, parts.StartSwitch.Transform.Position) > 3);
         pointer.Drag(Screen(keys[0].Transform.Position), Screen(parts.StartSwitch.Transform.Position));
         Run();
         Assert.False(marker.ActiveSelf);
