@@ -249,4 +249,35 @@ public class LevelSaveTests
         Assert.Equal(("Spawn Area 3", 2), (key.CurrentSlot!.slotId, key.Level));
         Assert.Contains(warnings, w => w.Message.Contains("'Switch R1C1'", StringComparison.Ordinal) && w.Message.Contains("not part of the level now", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AfterTwoHoursAwayThePanelShowsAfterItsDelayTheAutoplayCollectsAndTheRunReportsIt()
+    {
+        using var folder = new Folder();
+        var first = new Run(folder);
+        float before = first.Game.Catalog.Economy.CoinData.Coin;
+        var closedAt = first.W.Clock.UtcNow;
+        first.Quit();
+
+        using var back = new Run(folder, closedAt + TimeSpan.FromHours(2));
+        var offline = back.Game.Main.Offline!;
+        float delay = back.Save.Tuning.PopupDelay;
+        back.W.StepSeconds(delay - 0.5f);
+        Assert.False(offline.IsShowing);
+        back.W.StepSeconds(1f);
+        Assert.True(offline.IsShowing);
+        back.W.StepSeconds(1.2f);
+        Assert.Equal("2h 0m", offline.Panel.timePassedText!.Text);
+
+        float perMinute = back.Save.OfflineIncome.Feature.Value;
+        _ = new AutoplayDriver(back.Game);
+        back.W.StepSeconds(1f);
+        Assert.False(offline.IsShowing);
+        Assert.Equal(before + 120 * perMinute, back.Game.Catalog.Economy.CoinData.Coin, 1);
+
+        back.W.World.RaiseApplicationQuit();
+        var figures = back.W.World.Figures().All;
+        Assert.Equal(120, figures["offlineMinutes"], 1);
+        Assert.Equal(120 * perMinute, figures["offlineCoins"], 1);
+    }
 }
