@@ -144,7 +144,7 @@ public sealed class LevelScene
 
         var areas = BuildSpawnAreas(world);
         BuildDragSurface(world);
-        BuildDesk(world);
+        var deskTop = BuildDesk(world);
 
         // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
         var wiring = keyboard.AddComponent<SceneWiring>();
@@ -187,6 +187,7 @@ public sealed class LevelScene
         };
         Built.Save = save.Build(world, this, Built, hud);
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        new SceneryBuilder(catalog).Build(world, Definition, deskTop, hud);
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
         Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
         Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
@@ -330,15 +331,16 @@ public sealed class LevelScene
         return areas;
     }
 
-    private void BuildDesk(GameWorld world)
+    private GameObject BuildDesk(GameWorld world)
     {
         var plane = Meshes.Plane(40, 28);
         for (int i = 0; i < plane.Uv.Length; i++) plane.Uv[i] *= new Vector2(5, 3.5f);
         plane.MarkChanged();
-        Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
+        var top = Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
         float pitch = layout.SwitchPitch;
         Shadow(world, new Vector3(0, 0, KeyboardCentreZ), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
         Shadow(world, new Vector3(0, 0, SpawnRowZ), new Vector2(layout.SpawnAreas * layout.SpawnAreaSpacing + 0.8f, 2.0f));
+        return top;
     }
 
     private void Shadow(GameWorld world, Vector3 centre, Vector2 size) =>

@@ -10,24 +10,13 @@ namespace Inkrush.Tests.Economy;
 /// <summary>The economy as the player meets it in the first level: prices on the buttons, clicks that spend.</summary>
 public class EconomyContentTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static (TestWorld, InkrushGame, PointerScript) Start(string? dataPath = null)
     {
-        var w = new TestWorld(dataPath: dataPath);
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        var pointer = new PointerScript(w.World);
-        w.Step();
-        return (w, game, pointer);
+        var rig = new GameRig(dataPath, pointer: true);
+        return (rig.W, rig.Game, rig.Pointer!);
     }
 
-    private static void Click(TestWorld w, PointerScript pointer, UIButton button)
-    {
-        var r = button.GetComponent<RectTransform>()!.ScreenRect;
-        pointer.Click(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        while (!pointer.IsIdle) w.Step();
-    }
+    private static void Click(TestWorld w, PointerScript pointer, UIButton button) => GameRig.Click(w, pointer, button);
 
     [Fact]
     public void TheFirstKeysAreFreeTheNextCostsAndTheButtonGreysWhenShort()
@@ -37,7 +26,7 @@ public class EconomyContentTests
         var e = game.Catalog.Economy;
         var button = game.Parts.AddKeyButton;
         var price = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "Price");
-        int free = assets.Value.Economy.KeyPrice.FreeKeys;
+        int free = GameRig.Assets.Economy.KeyPrice.FreeKeys;
         for (int i = 1; i <= free; i++)
         {
             Assert.Equal("FREE", price.Text);
@@ -46,7 +35,7 @@ public class EconomyContentTests
             Assert.Equal(i, game.Catalog.KeysChannel.Keys.Count);
         }
         float next = e.KeyPrice.Value;
-        Assert.Equal(assets.Value.Economy.KeyPrice.Base, next);
+        Assert.Equal(GameRig.Assets.Economy.KeyPrice.Base, next);
         Assert.False(button.Interactable);
         // Greyed for want of coins: the line counts what is missing, in whole coins.
         Assert.Equal(0f, e.CoinData.Coin);
@@ -148,7 +137,7 @@ public class EconomyContentTests
         var (w, game, _) = Start();
         using var _w = w;
         Assert.Contains(game.Parts.Economy.Upgrades, u => u.Id == "sheetPrice");
-        Assert.Equal(assets.Value.Economy.SheetPrice.Value.Start, game.Catalog.Economy.SheetPrice.Feature.Value);
+        Assert.Equal(GameRig.Assets.Economy.SheetPrice.Value.Start, game.Catalog.Economy.SheetPrice.Feature.Value);
         Assert.All(game.Catalog.PapersChannel.Papers, p => Assert.Equal(game.Catalog.Economy.SheetPrice.Feature.Value, p.SellPrice));
     }
 

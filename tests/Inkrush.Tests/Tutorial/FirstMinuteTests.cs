@@ -10,14 +10,12 @@ namespace Inkrush.Tests.Tutorial;
 /// <summary>What a new player meets in the first minute: the start switch, a key that is not connected.</summary>
 public class FirstMinuteTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     [Fact]
-    public void The_start_switch_is_marked_while_empty_and_a_key_off_the_chain_turns_plainly_grey()
+    public void TheStartSwitchIsMarkedWhileEmptyAndAKeyOffTheChainTurnsPlainlyGrey()
     {
         using var w = new TestWorld();
         w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
         var pointer = new PointerScript(w.World);
         w.Step();
         var parts = game.Parts;
