@@ -93,6 +93,7 @@ public class LevelSaveTests
         var keys = KeysOf(run);
         var pile = run.Parts.Stack.Stack.PaperStack.Select(p => (p.CurrentTextData!.Id, p.CurrentTextIndex)).ToList();
         var unlocks = run.Save.UnlockablesChannel.Unlockables.Select(u => (u.UnlockableId, u.IsUnlocked)).ToList();
+        var books = run.Game.Catalog.Books.BooksChannel.GetCompletedBooks().Select(b => b.ColorIndex).ToList();
         float coins = run.Game.Catalog.Economy.CoinData.Coin;
         var levels = run.Parts.Economy.Upgrades.Select(u => u.Assets.Level.Value).ToList();
         int keysBought = run.Game.Catalog.Economy.KeysBought.Value;
@@ -103,6 +104,7 @@ public class LevelSaveTests
         Assert.Equal(keys, KeysOf(back));
         Assert.Equal(pile, back.Parts.Stack.Stack.PaperStack.Select(p => (p.CurrentTextData!.Id, p.CurrentTextIndex)).ToList());
         Assert.Equal(unlocks, back.Save.UnlockablesChannel.Unlockables.Select(u => (u.UnlockableId, u.IsUnlocked)).ToList());
+        Assert.Equal(books, back.Game.Catalog.Books.BooksChannel.GetCompletedBooks().Select(b => b.ColorIndex).ToList());
         Assert.Equal(coins, back.Game.Catalog.Economy.CoinData.Coin);
         Assert.Equal(levels, back.Parts.Economy.Upgrades.Select(u => u.Assets.Level.Value).ToList());
         Assert.Equal(keysBought, back.Game.Catalog.Economy.KeysBought.Value);
@@ -277,5 +279,28 @@ public class LevelSaveTests
         var figures = back.W.World.Figures().All;
         Assert.Equal(120, figures["offlineMinutes"], 1);
         Assert.Equal(120 * perMinute, figures["offlineCoins"], 1);
+    }
+
+    [Fact]
+    public void TheNumberRowBoughtByClickIsPartOfTheKeyboardAndSavedWithTheLevel()
+    {
+        using var folder = new Folder();
+        using var run = new Run(folder);
+        var coins = run.Game.Catalog.Economy.CoinData;
+        var row = run.Parts.Save!.Unlocks.Single(u => u.Unlockable.UnlockableId == LevelSaveBuilder.RowUnlockId);
+        coins.SetCoin(run.Save.Tuning.Row.Price - 1);
+        Assert.False(row.Control.Interactable);
+        coins.SetCoin(run.Save.Tuning.Row.Price + 5);
+        int free = run.Game.Catalog.KeySwitchesChannel.GetAvailableKeySwitches().Count;
+        run.Click(row.Control);
+        run.W.Step(2);
+        Assert.True(row.Unlockable.IsUnlocked);
+        Assert.False(row.Control.GameObject.ActiveSelf);
+        Assert.Equal(5f, coins.Coin, 2);
+        Assert.Equal(free + 10, run.Game.Catalog.KeySwitchesChannel.GetAvailableKeySwitches().Count);
+        Assert.True(run.Game.Level.LockedSwitches!.ActiveSelf);
+        Assert.False(run.Game.Level.LockedSwitchesGhost!.ActiveSelf);
+        Assert.Contains(run.Parts.Economy.RowMultipliers, m => m.GameObject.ActiveSelf && m.Transform.Position.Z > 1.5f);
+        Assert.Contains(run.Save.LevelSaveData.Value.unlockablesSaveData, u => u.unlockableId == LevelSaveBuilder.RowUnlockId && u.isUnlocked);
     }
 }
