@@ -18,15 +18,19 @@ public sealed class StoredSettings
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<DateTime> clock;
+    private readonly PlayerNotices? notices;
+    private bool saveFailureNoticed;
     private double lastSaveTime = double.NaN;
     private bool saveRequested;
 
-    internal StoredSettings(string folder, Log log, Func<DateTime> clock)
+    internal StoredSettings(string folder, Log log, Func<DateTime> clock, PlayerNotices? notices = null)
     {
         Folder = folder;
         this.log = log;
         this.clock = clock;
+        this.notices = notices;
         Load();
+        if (Problem is not null) notices?.Post(Problem);
     }
 
     public string Folder { get; }
@@ -111,11 +115,18 @@ public sealed class StoredSettings
             }
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
+            saveFailureNoticed = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Stored settings could not be saved to '{FilePath}': {ex.Message}");
+            var why = Directory.Exists(FilePath) ? "it is a folder, not a file" : ex.Message;
+            log.Error($"Stored settings could not be saved to '{FilePath}': {why}");
+            if (!saveFailureNoticed)
+            {
+                saveFailureNoticed = true;
+                notices?.Post($"Settings and coins could not be saved to '{FilePath}' ({why}). The game keeps them and tries again.");
+            }
             return false;
         }
     }

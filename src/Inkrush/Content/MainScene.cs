@@ -51,6 +51,7 @@ public sealed class MainScene
         Lamp.Transform.EulerAngles = lamp.Angles;
 
         BuildHud(world);
+        new NoticeBuilder(catalog).Build(world);
         BuildLoadingScreen(world, levels.LevelSystem);
 
         world.CreateObject("Game State Manager").AddComponent<GameStateManager>(m =>
