@@ -39,6 +39,10 @@ public sealed class AutoplayDriver
 
     public int Sells { get; private set; }
 
+    public int NextLevelClicks { get; private set; }
+
+    private float winPanelSeen = -1f;
+
     private GameWorld World => game.World;
 
     private void Decide()
@@ -47,6 +51,7 @@ public sealed class AutoplayDriver
         // A person glances at the board a few times a second, not every frame.
         nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
+        if (TryWinPanel(parts)) return;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
         if (AnyKeyMoving()) return;
         if (Tutorial.TryPlay(parts)) return;
@@ -55,6 +60,22 @@ public sealed class AutoplayDriver
         // merge with (and the result goes back), so the keyboard's keys climb levels.
         if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
         TryTap();
+    }
+
+    /// <summary>On the win panel: a moment to enjoy it, then "Next level". Nothing else is played meanwhile.</summary>
+    private bool TryWinPanel(LevelScene.Parts parts)
+    {
+        var flow = parts.Flow;
+        if (!flow.WinPanel.ActiveInHierarchy)
+        {
+            winPanelSeen = -1f;
+            return false;
+        }
+        if (winPanelSeen < 0f) winPanelSeen = World.Time.RealTime;
+        if (World.Time.RealTime - winPanelSeen < 1.5f || !flow.NextLevelButton.Interactable) return true;
+        pointer.Click(flow.NextLevelButton.GetComponent<RectTransform>()!.ScreenRect.Center);
+        NextLevelClicks++;
+        return true;
     }
 
     /// <summary>Sells the pile once a few sheets have gathered on it.</summary>

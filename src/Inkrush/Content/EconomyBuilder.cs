@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
+using HalvernCore;
 using Halvern.Leveling;
 using HalvernCore.Utils;
 
@@ -171,7 +172,7 @@ public sealed class EconomyBuilder
         point.OnCoinSpent.AddListener(catalog.KeyMergeableEvents.TriggerSpawn);
         point.OnCoinSpent.AddListener(e.KeysBought.IncreaseLevel);
         // A pad filling up or freeing changes whether a key can be bought, whatever the balance does.
-        catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated.AddListener(_ => point.CheckCanSpend(false));
+        button.GameObject.AddComponent<SceneWiring>().Listen(catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, _ => point.CheckCanSpend(false));
         return point;
     }
 

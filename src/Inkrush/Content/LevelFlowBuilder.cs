@@ -7,7 +7,7 @@ namespace Halvern.Inkrush.Content;
 
 /// <summary>
 /// A level's course, wired as a designer would: the level's name and number on screen, the win announced when
-/// the level's goal is reached, the win panel shown on the win, and its "Next level" loading the level the win
+/// the level's book goal is reached, the win panel shown on the win, and its "Next level" loading the level the win
 /// stored.
 /// </summary>
 public sealed class LevelFlowBuilder
@@ -23,19 +23,19 @@ public sealed class LevelFlowBuilder
         public required UIButton NextLevelButton { get; init; }
     }
 
-    public Parts Build(GameWorld world, LevelDefinition level, Hud hud)
+    public Parts Build(GameWorld world, LevelDefinition level, Hud hud, BookGoalController goal)
     {
         var levels = catalog.Levels;
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
         var fonts = catalog.Assets;
 
-        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(new Vector2(1, 0), new Vector2(-28, 22), new Vector2(340, 40), new Vector2(1, 0)), i =>
+        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 174), new Vector2(250, 36)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.72f);
-            i.CornerRadius = 20;
+            i.CornerRadius = 18;
             i.RaycastTarget = false;
         });
-        var badgeText = Hud.Text(world, "Text", badge.Transform, r => r.Stretch(), fonts.UIBold, 18, new Color(1, 0.95f, 0.88f), "", TextAlignment.Center, VerticalAlignment.Middle);
+        var badgeText = Hud.Text(world, "Text", badge.Transform, r => r.Stretch(), fonts.UIBold, 16, new Color(1, 0.95f, 0.88f), "", TextAlignment.Center, VerticalAlignment.Middle);
         badge.GameObject.AddComponent<LevelNumberText>(t =>
         {
             t.levelSystem = levels.LevelSystem;
@@ -47,7 +47,8 @@ public sealed class LevelFlowBuilder
         var states = flow.AddComponent<GameStateEventsListener>(l => l.gameStateEvents = levels.GameStateEvents);
 
         var (panel, next) = BuildWinPanel(world, canvas, level);
-        // Scene wiring: the win shows the panel; "Next level" loads the level the win stored.
+        // Scene wiring: the level's goal wins it; the win shows the panel; "Next level" loads the level the win stored.
+        goal.OnGoalReached.AddListener(() => GameStateManager.Instance(world).Win());
         states.OnGameWinEvent.AddListener(() => panel.SetActive(true));
         next.OnClick.AddListener(() =>
         {

@@ -140,11 +140,12 @@ public sealed class LevelScene
         BuildDesk(world);
 
         // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
-        c.DraggablesChannel.OnSelect.AddListener(typing.OnDraggableSelected);
-        c.DraggablesChannel.OnGrab.AddListener(dropTargets.OnGrabbed);
-        c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
-        c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
-        c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
+        var wiring = keyboard.AddComponent<SceneWiring>();
+        wiring.Listen(c.DraggablesChannel.OnSelect, typing.OnDraggableSelected);
+        wiring.Listen(c.DraggablesChannel.OnGrab, dropTargets.OnGrabbed);
+        wiring.Listen(c.DraggablesChannel.OnGrab, typing.OnDraggableGrabbed);
+        wiring.Listen(c.DraggablesChannel.OnDrag, _ => grid.OnDragged());
+        wiring.Listen(c.DraggablesChannel.OnDrop, grid.OnDropped);
         var click = c.Assets.Feel.KeyClick;
         typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
 
@@ -158,7 +159,7 @@ public sealed class LevelScene
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
         var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
-        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
+        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, books.Goal);
 
         Built = new Parts
         {

@@ -19,6 +19,8 @@ public class TuningRunTests(ITestOutputHelper output)
         w.World.SetScreenSize(1280, 720);
         var game = InkrushGame.InstallLoaded(w.World, assets.Value);
         var autoplay = new AutoplayDriver(game);
+        // Ten minutes on the first level: its book goal is put out of reach so the win does not move the run on.
+        game.Parts.Books.Goal.booksToComplete = int.MaxValue;
         var economy = game.Parts.Economy;
         var purchases = new List<(float Time, string What)>();
         float? firstUpgrade = null, levelThree = null;

@@ -19,6 +19,13 @@ public class LevelFlowTests
         Assert.True(condition(), "The condition was not met in time.");
     }
 
+    private static int[] HubListeners(InkrushGame game)
+    {
+        var c = game.Catalog;
+        return [c.DraggablesChannel.OnSelect.Count, c.DraggablesChannel.OnGrab.Count, c.DraggablesChannel.OnDrop.Count, c.PaperEvents.OnSellPapers.Count,
+            c.PaperEvents.OnPaperCompleted.Count, c.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated.Count, c.Levels.GameStateEvents.OnWin.Count];
+    }
+
     [Fact]
     public void BootLoadsLevelOneUnderTheLoadingScreenThenAWinLeadsToLevelTwo()
     {
@@ -38,6 +45,7 @@ public class LevelFlowTests
         Assert.False(loading.IsShown);
 
         var manager = GameStateManager.Instance(t.World);
+        var hubListeners = HubListeners(game);
         Assert.True(manager.Started);
         manager.Win();
         Assert.True(game.Parts.Flow.WinPanel.ActiveSelf);
@@ -60,6 +68,8 @@ public class LevelFlowTests
         Assert.False(manager.Finished);
         Assert.False(game.Parts.Flow.WinPanel.ActiveSelf);
         t.StepSeconds(3f);
+        // The level that went took its connections to the shared hubs with it.
+        Assert.Equal(hubListeners, HubListeners(game));
         Assert.False(loading.IsShown);
         Assert.Equal(0, t.World.Log.ErrorCount);
     }
