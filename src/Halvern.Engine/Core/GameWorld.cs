@@ -27,6 +27,7 @@ public sealed partial class GameWorld
         if (options.ElapsedClock is { } elapsed) Time.ElapsedClock = elapsed;
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         ScreenWidth = options.ScreenWidth;
+        ApplicationVersion = options.ApplicationVersion;
         ScreenHeight = options.ScreenHeight;
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -39,6 +40,9 @@ public sealed partial class GameWorld
 
     /// <summary>Absolute path of the data folder (saves, settings, log).</summary>
     public string DataPath { get; }
+
+    /// <summary>The running build's version (<see cref="WorldOptions.ApplicationVersion"/>).</summary>
+    public string ApplicationVersion { get; }
 
     public WorldTime Time { get; }
 

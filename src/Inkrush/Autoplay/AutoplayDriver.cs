@@ -53,6 +53,7 @@ public sealed class AutoplayDriver
         var parts = game.Parts;
         if (TryWinPanel(parts)) return;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
+        if (TryCollectAwayPay(parts)) return;
         if (AnyKeyMoving()) return;
         if (Tutorial.TryPlay(parts)) return;
         if (TryMerge(parts)) return;
@@ -255,10 +256,30 @@ public sealed class AutoplayDriver
                 bestPrice = price;
             }
         }
+        if (parts.Save is { } save)
+        {
+            foreach (var unlock in save.Unlocks)
+            {
+                float price = unlock.SpendPoint.spendAmount.Value;
+                if (unlock.Control.IsActiveAndEnabled && unlock.Control.Interactable && price < bestPrice)
+                {
+                    best = unlock.Control;
+                    bestPrice = price;
+                }
+            }
+        }
         if (best is null) return false;
         Click(best);
         if (best == parts.AddKeyButton) Clicks++;
         else UpgradeClicks++;
+        return true;
+    }
+
+    /// <summary>The away panel waits for its Collect click before anything else.</summary>
+    private bool TryCollectAwayPay(LevelScene.Parts parts)
+    {
+        if (parts.Save?.Offline is not { IsShowing: true } offline) return false;
+        Click(offline.Collect);
         return true;
     }
 

@@ -201,6 +201,7 @@ public sealed class EconomyBuilder
             ("typingSpeed", "»", e.TypingSpeed),
             ("income", "+$", e.Income),
             ("sheetPrice", "¶", e.SheetPrice),
+            ("offlineIncome", "Zz", catalog.Save.OfflineIncome),
         };
         var shown = all.Where(u => u.Assets.Tuning.Shown).ToList();
         var buttons = new List<UpgradeButton>();

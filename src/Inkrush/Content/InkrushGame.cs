@@ -114,6 +114,7 @@ public sealed class InkrushGame
         {
             figures.Set("upgradesBought", built.Economy.UpgradesBought);
             figures.Set("keysBought", built.Economy.KeysBought);
+            built.Save?.ReportFigures(figures);
         }
         try
         {

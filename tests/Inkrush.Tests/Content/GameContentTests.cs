@@ -24,8 +24,12 @@ public class GameContentTests
         using var _ = w;
         var layout = assets.Value.FirstLevel;
         int switches = layout.Rows.Sum(r => r.Count(c => c == '#'));
-        Assert.Equal(switches, game.Catalog.KeySwitchesChannel.KeySwitches.Count);
-        Assert.Equal(layout.SpawnAreas, game.Catalog.KeySpawnAreasChannel.GetKeySpawnAreas().Count);
+        int locked = layout.Rows.Sum(r => r.Count(c => c == '+'));
+        // Locked parts are registered from the start, but only what is unlocked is part of the level.
+        Assert.Equal(switches + locked, game.Catalog.KeySwitchesChannel.KeySwitches.Count);
+        Assert.Equal(switches, game.Catalog.KeySwitchesChannel.GetActiveKeySwitches().Count);
+        Assert.Equal(layout.SpawnAreas + layout.ExtraSpawnAreas, game.Catalog.KeySpawnAreasChannel.GetKeySpawnAreas().Count);
+        Assert.Equal(layout.SpawnAreas, game.Catalog.KeySpawnAreasChannel.GetAvailableKeySpawnAreas().Count);
         Assert.Single(game.Catalog.KeySwitchesChannel.KeySwitches, s => s.IsStartKeySwitch);
         var ids = game.Catalog.KeySlotsChannel.GetKeySlots().Select(s => s.slotId).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());

@@ -67,9 +67,10 @@ public class EconomyContentTests
         using var _ = w;
         game.Catalog.Economy.CoinData.SetCoin(1e6f);
         var button = game.Parts.AddKeyButton;
-        for (int i = 0; i < game.Parts.SpawnAreas.Count; i++) Click(w, pointer, button);
+        var pads = game.Parts.SpawnAreas.Where(a => a.IsActive).ToList();
+        for (int i = 0; i < pads.Count; i++) Click(w, pointer, button);
         w.Step(30);
-        Assert.All(game.Parts.SpawnAreas, a => Assert.True(a.IsOccupied));
+        Assert.All(pads, a => Assert.True(a.IsOccupied));
         Assert.False(button.Interactable);
         float balance = game.Catalog.Economy.CoinData.Coin;
         Click(w, pointer, button);
@@ -83,6 +84,8 @@ public class EconomyContentTests
     {
         var folder = TestWorld.NewTempFolder();
         var (w, game, pointer) = Start(folder);
+        // Past the tutorial: until then every start begins afresh.
+        game.Catalog.Tutorial.TutorialCompleted.Value = true;
         var speed = game.Parts.Economy.Upgrades.Single(u => u.Id == "typingSpeed");
         Assert.False(speed.Control.Interactable);
         float price = speed.Assets.Cost.Value;

@@ -75,7 +75,9 @@ public class MultiplierTests
         using var _ = w;
         var calculator = game.Catalog.Economy.RowMultipliers;
         var byDepth = game.Parts.Economy.RowMultipliers.OrderBy(m => m.Transform.Position.Z).ToList();
-        Assert.Equal(3, byDepth.Count);
+        // The back row comes with an unlock; its multiplier waits with it.
+        Assert.Equal(4, byDepth.Count);
+        Assert.Equal([true, true, true, false], byDepth.Select(m => m.GameObject.ActiveSelf));
         for (int i = 0; i < byDepth.Count; i++) Assert.Equal(calculator.Calculate(i + 1), byDepth[i].Multiplier);
         Assert.True(byDepth[2].Multiplier > byDepth[0].Multiplier);
     }

@@ -121,11 +121,17 @@ public class PersistentVariableTests
     public void Level_record_copies_are_deep_where_the_record_says()
     {
         var keys = new List<KeySaveData> { new(2, "A", ["A", "B"]) };
-        var record = new LevelSaveData([], keys, [], []);
+        var record = new LevelSaveData([new UnlockableSaveData("Pads", false)], keys, [new PaperSaveData("a", 3)], [new BookSaveData(1)]);
         keys.Add(new KeySaveData(1, "C", []));
         Assert.Single(record.keysSaveData);
 
         var copy = new LevelSaveData(record);
+        copy.unlockablesSaveData[0].isUnlocked = true;
+        copy.papersSaveData[0].textIndex = 9;
+        copy.booksSaveData[0].colorIndex = 2;
+        Assert.False(record.unlockablesSaveData[0].isUnlocked);
+        Assert.Equal(3, record.papersSaveData[0].textIndex);
+        Assert.Equal(1, record.booksSaveData[0].colorIndex);
         copy.keysSaveData[0].currentKeySwitchesId.Add("Z");
         copy.keysSaveData.Add(new KeySaveData(record.keysSaveData[0]));
         Assert.Equal(["A", "B"], record.keysSaveData[0].currentKeySwitchesId);

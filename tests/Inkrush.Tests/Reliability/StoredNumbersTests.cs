@@ -57,6 +57,8 @@ public class StoredNumbersTests
         var (first, game) = Start(folder);
         using (first)
         {
+            // Past the tutorial: until then every start begins afresh.
+            game.Catalog.Tutorial.TutorialCompleted.Value = true;
             var level = game.Catalog.Economy.TypingSpeed.Level;
             max = level.MaxLevel;
             // Written behind the game's back, as an edited or damaged file would be.

@@ -158,7 +158,7 @@ public class TutorialPlayTests
         p.ClickAddKey();
         var key = Assert.Single(keys.Keys);
         // Put on another switch than the start switch: the hand shows moving that key over.
-        var other = parts.Switches.First(s => s != parts.StartSwitch && !s.IsOccupied);
+        var other = parts.Switches.First(s => s != parts.StartSwitch && s.IsActive && !s.IsOccupied);
         p.Pointer.Drag(p.Cap(key), p.Screen(other.Transform.Position));
         p.Finish();
         Assert.True(key.IsPlaced);
