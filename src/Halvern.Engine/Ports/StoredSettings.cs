@@ -22,6 +22,7 @@ public sealed class StoredSettings
     private bool saveFailureNoticed;
     private double lastSaveTime = double.NaN;
     private bool saveRequested;
+    private bool durablePending;
 
     internal StoredSettings(string folder, Log log, Func<DateTime> clock, PlayerNotices? notices = null)
     {
@@ -88,7 +89,11 @@ public sealed class StoredSettings
     private bool Forget(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
 
     /// <summary>Writes the file now. Returns false (and stays dirty) when the write failed; the failure is logged.</summary>
-    public bool Save()
+    public bool Save() => Save(flushToDisk: true);
+
+    /// <param name="flushToDisk">False for a save that must only survive the game being killed; the next
+    /// autosave, pause or quit then forces the file to disk as well.</param>
+    private bool Save(bool flushToDisk)
     {
         try
         {
@@ -111,10 +116,11 @@ public sealed class StoredSettings
                     writer.WriteEndObject();
                     writer.WriteEndObject();
                 }
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk);
             }
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
+            durablePending = !flushToDisk;
             saveFailureNoticed = false;
             return true;
         }
@@ -132,6 +138,13 @@ public sealed class StoredSettings
     }
 
     /// <summary>
+    /// Writes the file now when dirty, without forcing it to disk (the rename alone survives the game being
+    /// killed; the next autosave, pause or quit makes it durable). For a change that belongs with a file just
+    /// written, such as the balance after what a purchase bought. False when the write failed (logged).
+    /// </summary>
+    public bool SaveNow() => !IsDirty || Save(flushToDisk: false);
+
+    /// <summary>
     /// Saves at the end of this frame instead of waiting for the autosave, after everything else the frame wrote;
     /// for a change that must reach the disk together with another one (a purchase and what it bought).
     /// </summary>
@@ -144,14 +157,21 @@ public sealed class StoredSettings
         if (double.IsNaN(lastSaveTime)) lastSaveTime = elapsedSeconds;
         bool requested = saveRequested;
         saveRequested = false;
-        if (!IsDirty || (!requested && elapsedSeconds - lastSaveTime < AutoSaveSeconds)) return;
+        if (requested && IsDirty)
+        {
+            // Without forcing to disk: the rename alone survives a kill, and it keeps the moment between the
+            // purchase's two files short. The autosave makes it durable.
+            Save(flushToDisk: false);
+            return;
+        }
+        if (!(IsDirty || durablePending) || elapsedSeconds - lastSaveTime < AutoSaveSeconds) return;
         lastSaveTime = elapsedSeconds;
-        Save();
+        Save(flushToDisk: true);
     }
 
     internal void SaveIfDirty()
     {
-        if (IsDirty) Save();
+        if (IsDirty || durablePending) Save(flushToDisk: true);
     }
 
     private void Load()
