@@ -56,6 +56,7 @@ internal static class App
         }
 
         var game = InkrushGame.Install(world, assets);
+        game.Main.Settings.OpenAtStart = options.OpenScreen;
         if (options.Autoplay) _ = new AutoplayDriver(game);
         var balance = options.BalanceReportPath is null ? null : new BalanceReport(game);
 

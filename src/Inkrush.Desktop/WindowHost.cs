@@ -8,7 +8,7 @@ namespace Inkrush.Desktop;
 
 /// <summary>
 /// The window and its loop: input at the top of the frame, one step with the frame time (at most 250 ms),
-/// then drawing. It keeps running in the background at about 10 frames a second; focus and minimising are not
+/// then drawing. It keeps running in the background at the player's background frame rate (10 a second unless changed); focus and minimising are not
 /// reported to the game, only a real stop is: a gap of over a minute between frames (the machine slept) comes
 /// as a pause at the gap's start and a resume at its end, and closing comes as quit.
 /// </summary>
@@ -16,7 +16,6 @@ internal static class WindowHost
 {
     public const string Title = "Inkrush";
     private const float MaxStep = 0.25f;
-    private const int BackgroundFps = 10;
 
     public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop)
     {
@@ -86,7 +85,7 @@ internal static class WindowHost
             if (last) break;
 
             bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            double budget = 1.0 / (background ? BackgroundFps : foregroundFps);
+            double budget = 1.0 / (background ? world.Platform().BackgroundFrameRate : foregroundFps);
             WaitPolling(input, start, budget);
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
+using HalvernCore;
 using Halvern.Leveling;
 using Halvern.Routines;
 
@@ -96,16 +97,18 @@ public sealed class LevelSaveBuilder
         // A new pad changes whether a key can be bought.
         pads!.OnUnlocked.AddListener(() => level.Economy.AddKeySpendPoint.CheckCanSpend(false));
 
-        // Save moments: every change a player would be upset to lose, gathered into one write a frame.
-        catalog.KeysChannel.OnKeySlotChanged.AddListener(_ => moments.RequestSave());
-        catalog.KeySwitchesChannel.OnKeySwitchOccupationUpdated.AddListener(_ => moments.RequestSave());
-        catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated.AddListener(_ => moments.RequestSave());
+        // Save moments: every change a player would be upset to lose, gathered into one write a frame. The shared
+        // hubs outlive the level, so their links go with the level's wiring.
+        var wiring = systems.AddComponent<SceneWiring>();
+        wiring.Listen(catalog.KeysChannel.OnKeySlotChanged, _ => moments.RequestSave());
+        wiring.Listen(catalog.KeySwitchesChannel.OnKeySwitchOccupationUpdated, _ => moments.RequestSave());
+        wiring.Listen(catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, _ => moments.RequestSave());
         level.Merger.OnMerged.AddListener(_ => moments.RequestSave());
-        catalog.PaperEvents.OnSendPaperToStackCompleted.AddListener(moments.RequestSave);
-        catalog.PaperEvents.OnPapersSold.AddListener(_ => moments.RequestSave());
-        s.UnlockablesChannel.OnUnlockableUnlockedFirstTime.AddListener(_ => moments.RequestSave());
-        catalog.PapersChannel.OnRemovedMultiple.AddListener(_ => moments.RequestSave());
-        catalog.Books.BooksChannel.OnAdd.AddListener(book => book.OnCompleted.AddListener(moments.RequestSave));
+        wiring.Listen(catalog.PaperEvents.OnSendPaperToStackCompleted, moments.RequestSave);
+        wiring.Listen(catalog.PaperEvents.OnPapersSold, _ => moments.RequestSave());
+        wiring.Listen(s.UnlockablesChannel.OnUnlockableUnlockedFirstTime, _ => moments.RequestSave());
+        wiring.Listen(catalog.PapersChannel.OnRemovedMultiple, _ => moments.RequestSave());
+        wiring.Listen(catalog.Books.BooksChannel.OnAdd, book => book.OnCompleted.AddListener(moments.RequestSave));
 
         return new Parts
         {

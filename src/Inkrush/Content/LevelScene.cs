@@ -57,6 +57,7 @@ public sealed class LevelScene
         public LevelSaveBuilder.Parts? Save { get; set; }
         public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
         public HandCursorBuilder.Parts? HandCursor { get; internal set; }
+        public StartSwitchMarker? StartMarker { get; internal set; }
     }
 
     /// <summary>Switches that come with the row unlock (an inactive group) and the sockets shown in their place until then.</summary>
@@ -143,7 +144,7 @@ public sealed class LevelScene
 
         var areas = BuildSpawnAreas(world);
         BuildDragSurface(world);
-        BuildDesk(world);
+        var deskTop = BuildDesk(world);
 
         // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
         var wiring = keyboard.AddComponent<SceneWiring>();
@@ -152,20 +153,28 @@ public sealed class LevelScene
         wiring.Listen(c.DraggablesChannel.OnGrab, typing.OnDraggableGrabbed);
         wiring.Listen(c.DraggablesChannel.OnDrag, _ => grid.OnDragged());
         wiring.Listen(c.DraggablesChannel.OnDrop, grid.OnDropped);
-        var click = c.Assets.Feel.KeyClick;
-        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
-
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
             : world.Assets.Create<AddButtonActiveCondition>("Add Button Active Condition", a => a.keySpawnAreasChannel = c.KeySpawnAreasChannel);
-        catalog.Typewriter.Build(world, typing);
+        var typewriter = catalog.Typewriter.Build(world);
 
         var hud = new Hud(catalog);
         var addKey = hud.Build(world);
-        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
+        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
         var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
         var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, books.Goal);
+
+        // One key press, automatic or by hand: a click, letters thrown at the sheet, income for the key (its coin
+        // flies to the counter), and a press by hand is also a tap for the boost.
+        var click = c.Assets.Feel.KeyClick;
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
+        typing.OnKeyPressed.AddListener(typewriter.Shooter.ShootFromKeyPress);
+        typing.OnKeyPressed.AddListener(economy.Income.OnKeyPressed);
+        typing.OnKeyPressed.AddListener(key =>
+        {
+            if (key.IsManuallyPressed) economy.ClickMultiplier.OnTap();
+        });
 
         Built = new Parts
         {
@@ -186,8 +195,10 @@ public sealed class LevelScene
         };
         Built.Save = save.Build(world, this, Built, hud);
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        new SceneryBuilder(catalog).Build(world, Definition, deskTop, hud);
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
         Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
+        Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
@@ -328,15 +339,16 @@ public sealed class LevelScene
         return areas;
     }
 
-    private void BuildDesk(GameWorld world)
+    private GameObject BuildDesk(GameWorld world)
     {
         var plane = Meshes.Plane(40, 28);
         for (int i = 0; i < plane.Uv.Length; i++) plane.Uv[i] *= new Vector2(5, 3.5f);
         plane.MarkChanged();
-        Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
+        var top = Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
         float pitch = layout.SwitchPitch;
         Shadow(world, new Vector3(0, 0, KeyboardCentreZ), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
         Shadow(world, new Vector3(0, 0, SpawnRowZ), new Vector2(layout.SpawnAreas * layout.SpawnAreaSpacing + 0.8f, 2.0f));
+        return top;
     }
 
     private void Shadow(GameWorld world, Vector3 centre, Vector2 size) =>

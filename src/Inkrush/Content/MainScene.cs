@@ -19,7 +19,14 @@ public sealed class MainScene
 
     private readonly GameCatalog catalog;
 
-    public MainScene(GameCatalog catalog) => this.catalog = catalog;
+    public MainScene(GameCatalog catalog)
+    {
+        this.catalog = catalog;
+        Settings = new SettingsScreenBuilder(catalog);
+    }
+
+    /// <summary>The settings, statistics and developer screens (and the systems behind them).</summary>
+    public SettingsScreenBuilder Settings { get; }
 
     /// <summary>The camera and lamp of the main scene built last.</summary>
     public Camera? Camera { get; private set; }
@@ -51,6 +58,7 @@ public sealed class MainScene
         Lamp.Transform.EulerAngles = lamp.Angles;
 
         BuildHud(world);
+        Settings.Build(world);
         new NoticeBuilder(catalog).Build(world);
         BuildLoadingScreen(world, levels.LevelSystem);
 

@@ -1,28 +1,16 @@
 using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
-using Halvern.Testing;
 
 namespace Inkrush.Tests.Content;
 
 public class GameContentTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
-    private static (TestWorld, InkrushGame) Start()
-    {
-        var w = new TestWorld();
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        w.Step();
-        return (w, game);
-    }
-
     [Fact]
     public void TheFirstLevelIsLaidOutFromItsDataFile()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
-        var layout = assets.Value.FirstLevel;
+        var layout = GameRig.Assets.FirstLevel;
         int switches = layout.Rows.Sum(r => r.Count(c => c == '#'));
         int locked = layout.Rows.Sum(r => r.Count(c => c == '+'));
         // Locked parts are registered from the start, but only what is unlocked is part of the level.
@@ -39,9 +27,9 @@ public class GameContentTests
     [Fact]
     public void NeighbouringSwitchesConnectAndDiagonalOnesDoNot()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
-        float reach = assets.Value.Tuning.ConnectedDistance;
+        float reach = GameRig.Assets.Tuning.ConnectedDistance;
         var parts = game.Parts;
         var a = SwitchAt(parts, 0, 0);
         Assert.True(System.Numerics.Vector3.Distance(a, SwitchAt(parts, 0, 1)) <= reach);
@@ -56,7 +44,7 @@ public class GameContentTests
     [Fact]
     public void AutoplayBuysPlacesAndMergesKeysThatThenType()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var autoplay = new AutoplayDriver(game);
         w.StepSeconds(60);

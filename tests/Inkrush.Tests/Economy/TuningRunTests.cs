@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Halvern.Inkrush.Autoplay;
-using Halvern.Inkrush.Content;
-using Halvern.Testing;
 using Xunit.Abstractions;
 
 namespace Inkrush.Tests.Economy;
@@ -10,14 +8,11 @@ namespace Inkrush.Tests.Economy;
 /// <summary>Ten minutes of autoplay with the shipped tuning: the milestones of a new player's first session.</summary>
 public class TuningRunTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     [Fact]
     public void TheFirstTenMinutesKeepSomethingToBuy()
     {
-        using var w = new TestWorld();
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        using var rig = new GameRig(steps: 0);
+        var (w, game) = (rig.W, rig.Game);
         var autoplay = new AutoplayDriver(game);
         // Ten minutes on the first level: its book goal is put out of reach so the win does not move the run on.
         game.Parts.Books.Goal.booksToComplete = int.MaxValue;

@@ -3,7 +3,6 @@ using Halvern.GameStates;
 using Halvern.Inkrush.Content;
 using Halvern.Inkrush.Autoplay;
 using Halvern.Testing;
-using HalvernCore;
 using HalvernCore.Managers;
 
 namespace Inkrush.Tests.Levels;
@@ -11,8 +10,6 @@ namespace Inkrush.Tests.Levels;
 /// <summary>The whole game from its boot scene: the loader, the loading screen, a win and the next level.</summary>
 public class LevelFlowTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static void StepUntil(TestWorld t, Func<bool> condition, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames && !condition(); i++) t.Step();
@@ -30,7 +27,7 @@ public class LevelFlowTests
     public void BootLoadsLevelOneUnderTheLoadingScreenThenAWinLeadsToLevelTwo()
     {
         using var t = new TestWorld();
-        var game = InkrushGame.Install(t.World, assets.Value);
+        var game = InkrushGame.Install(t.World, GameRig.Assets);
         var levels = game.Catalog.Levels.LevelSystem;
 
         StepUntil(t, () => game.LevelLoaded);

@@ -10,8 +10,6 @@ namespace Inkrush.Tests.Levels;
 
 public class LevelSaveTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     /// <summary>A data folder several runs of the game share, removed at the end.</summary>
     private sealed class Folder : IDisposable
     {
@@ -42,7 +40,7 @@ public class LevelSaveTests
             W = new TestWorld(dataPath: folder.Path);
             if (now is { } t) W.Clock.UtcNow = t;
             W.World.SetScreenSize(1280, 720);
-            Game = InkrushGame.InstallLoaded(W.World, assets.Value);
+            Game = InkrushGame.InstallLoaded(W.World, GameRig.Assets);
             Pointer = new PointerScript(W.World);
             W.Step();
             if (tutorialDone) Game.Catalog.Tutorial.TutorialCompleted.Value = true;
@@ -156,7 +154,7 @@ public class LevelSaveTests
     public void StackedSheetsComeBackWorthWhatTheyWereAndTheTypewriterStartsAFreshSheet()
     {
         using var folder = new Folder();
-        var texts = assets.Value.PaperTexts;
+        var texts = GameRig.Assets.PaperTexts;
         // One shelved book raises the next book's need to three sheets, so the two on the pile stay there.
         Plant(folder, new LevelSaveData([], [], [new PaperSaveData(texts[0].Id, texts[0].Text.Length), new PaperSaveData(texts[1].Id, 40)], [new BookSaveData(3)]));
         using var run = new Run(folder);
@@ -212,7 +210,7 @@ public class LevelSaveTests
         Assert.True(run.Game.Level.LockedSwitches!.ActiveSelf);
         Assert.False(run.Game.Level.LockedSwitchesGhost!.ActiveSelf);
         Assert.Equal(1, run.Parts.Save!.ReportUnlocked());
-        Assert.Equal(assets.Value.FirstLevel.Rows.Sum(r => r.Count(c => c is '#' or '+')), run.Game.Catalog.KeySwitchesChannel.GetActiveKeySwitches().Count);
+        Assert.Equal(GameRig.Assets.FirstLevel.Rows.Sum(r => r.Count(c => c is '#' or '+')), run.Game.Catalog.KeySwitchesChannel.GetActiveKeySwitches().Count);
     }
 
     [Fact]
