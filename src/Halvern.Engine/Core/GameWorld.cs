@@ -29,6 +29,7 @@ public sealed partial class GameWorld
         ScreenWidth = options.ScreenWidth;
         ApplicationVersion = options.ApplicationVersion;
         ScreenHeight = options.ScreenHeight;
+        Failures = new FailureLog(Log);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Assets = new AssetCatalog(this);
@@ -36,6 +37,9 @@ public sealed partial class GameWorld
     }
 
     public Log Log { get; }
+
+    /// <summary>Where every callback that throws is reported (see <see cref="FailureLog"/>).</summary>
+    public FailureLog Failures { get; }
 
     /// <summary>Absolute path of the data folder (saves, settings, log).</summary>
     public string DataPath { get; }
@@ -197,6 +201,8 @@ public sealed partial class GameWorld
         Settings.Tick(Time.ElapsedSeconds);
     }
 
+    private static readonly string[] systemCallbacks = Enum.GetNames<FramePhase>().Select(static n => $"engine system in phase {n}").ToArray();
+
     private void Run(FramePhase phase)
     {
         if (!systems.TryGetValue(phase, out var list)) return;
@@ -208,7 +214,7 @@ public sealed partial class GameWorld
             }
             catch (Exception ex)
             {
-                Log.Error($"Engine system in phase {phase} threw: {ex}");
+                Failures.Report(list[i], systemCallbacks[(int)phase], ex);
             }
         }
     }
