@@ -67,7 +67,12 @@ public sealed class MainScene
             m.levelSystem = levels.LevelSystem;
         });
         world.CreateObject("Time Manager").AddComponent<TimeManager>();
+        // Time away is the game's, not a level's: measured once a start, paid whichever level is open.
+        Offline = new OfflineEarningBuilder(catalog).Build(world);
     }
+
+    /// <summary>The pay for time away and its panel.</summary>
+    public OfflineEarningBuilder.Parts? Offline { get; private set; }
 
     /// <summary>The shared overlay under every level's own controls: the vignette and the hint line.</summary>
     private void BuildHud(GameWorld world)
