@@ -21,6 +21,9 @@ public class KeysChannel : Asset, IResettableObject
 
     public SceneEvent<KeyController> OnKeySlotChanged { get; } = new();
 
+    /// <summary>Raised after the connected keys were worked out again (or all disconnected).</summary>
+    public SceneEvent OnConnectionsUpdated { get; } = new();
+
     public IReadOnlyList<KeyController> Keys => keys;
 
     public IReadOnlyList<KeyController> ConnectedKeys => connectedKeys;
@@ -37,6 +40,7 @@ public class KeysChannel : Asset, IResettableObject
         keys.Add(key);
         OnAdd.Invoke(key);
     }
+
 
     public void Remove(KeyController key)
     {
@@ -112,6 +116,7 @@ public class KeysChannel : Asset, IResettableObject
         }
         connectedKeys = [];
         connectedKeysGrouped = [];
+        OnConnectionsUpdated.Invoke();
     }
 
     public void UpdateKeyConnections(KeyController startKey)
@@ -119,6 +124,7 @@ public class KeysChannel : Asset, IResettableObject
         UpdateConnectedKeys(startKey);
         UpdateKeysGroupedByConnectionOrder(startKey);
         UpdateAvailableConnectedKeyLettersDistinct();
+        OnConnectionsUpdated.Invoke();
     }
 
     // Search buffers, kept between updates: a steady game recomputes connections without allocating.
