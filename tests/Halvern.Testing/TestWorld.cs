@@ -18,7 +18,8 @@ public sealed class TestWorld : IDisposable
         DataPath = dataPath ?? NewTempFolder();
         Clock = new ManualWallClock(DefaultStart);
         LogLines = new MemoryLogSink();
-        World = new GameWorld(new WorldOptions { DataPath = DataPath, Seed = seed, WallClock = Clock, LogSinks = [LogLines] });
+        Elapsed = new ManualElapsedClock();
+        World = new GameWorld(new WorldOptions { DataPath = DataPath, Seed = seed, WallClock = Clock, ElapsedClock = Elapsed, LogSinks = [LogLines] });
         Host = new HeadlessHost(World);
     }
 
@@ -27,6 +28,9 @@ public sealed class TestWorld : IDisposable
     public HeadlessHost Host { get; }
 
     public ManualWallClock Clock { get; }
+
+    /// <summary>The machine's time as the world sees it; steps advance it by their frame time.</summary>
+    public ManualElapsedClock Elapsed { get; }
 
     public MemoryLogSink LogLines { get; }
 

@@ -42,6 +42,8 @@ internal static class SteadyTypingRun
         var folder = CopyAssets();
         using var host = new TestWorld();
         var world = host.World;
+        // Disk work keeps the machine's pace, as in the desktop's headless run.
+        world.Time.ElapsedClock = new SystemElapsedClock();
         world.SetScreenSize(1280, 720);
         var game = InkrushGame.InstallLoaded(world, GameAssets.Load(folder));
         var c = game.Catalog;

@@ -67,7 +67,9 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            if (gameObject is not null) World.Lifecycle.Refresh(this);
+            if (gameObject is null) return;
+            gameObject.MarkRunnableDirty();
+            World.Lifecycle.Refresh(this);
         }
     }
 

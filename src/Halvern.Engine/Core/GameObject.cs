@@ -12,6 +12,12 @@ public sealed class GameObject : EngineObject
 
     internal Scene? scene;
 
+    // The subtree's components that run each update / fixed update, in hierarchy order, kept while nothing under
+    // this object changes (see SceneManager.CollectRunnable); null while there are none.
+    internal List<Component>? runsUpdate;
+    internal List<Component>? runsFixedUpdate;
+    internal bool runnableDirty = true;
+
     public GameObject(GameWorld world, string name = "GameObject", Transform? parent = null)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
@@ -71,7 +77,15 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        MarkRunnableDirty();
         World.Lifecycle.Refresh(this);
+    }
+
+    /// <summary>Something in this subtree changed what runs each frame: this object and every ancestor collect again.</summary>
+    internal void MarkRunnableDirty()
+    {
+        // All the way up, also past objects already marked: an inactive subtree is skipped by the walk and stays marked.
+        for (var t = Transform; t is not null; t = t.Parent) t.GameObject.runnableDirty = true;
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -82,6 +96,7 @@ public sealed class GameObject : EngineObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        MarkRunnableDirty();
         configure(component);
         World.Lifecycle.Refresh(component);
         return component;
@@ -94,11 +109,16 @@ public sealed class GameObject : EngineObject
         if (component.created || components.Contains(component)) throw new InvalidOperationException("Component is already attached.");
         component.Attach(this);
         components.Add(component);
+        MarkRunnableDirty();
         World.Lifecycle.Refresh(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        MarkRunnableDirty();
+    }
 
     public T? GetComponent<T>() where T : class
     {

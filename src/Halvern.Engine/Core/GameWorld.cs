@@ -24,6 +24,7 @@ public sealed partial class GameWorld
         foreach (var sink in options.LogSinks) Log.AddSink(sink);
         DataPath = options.DataPath is null ? DataFolder.ResolveDefault() : DataFolder.FromUser(options.DataPath);
         Time = new WorldTime(options.WallClock ?? new SystemWallClock());
+        if (options.ElapsedClock is { } elapsed) Time.ElapsedClock = elapsed;
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -189,7 +190,7 @@ public sealed partial class GameWorld
         Run(FramePhase.Triggers);
         Run(FramePhase.EndOfFrame);
         CarryOutDestruction();
-        Settings.Tick(Time.RealTimeAsDouble);
+        Settings.Tick(Time.ElapsedSeconds);
     }
 
     private void Run(FramePhase phase)

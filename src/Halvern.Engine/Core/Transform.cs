@@ -190,6 +190,7 @@ public sealed class Transform
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.GameObject.MarkRunnableDirty();
         }
         else
         {
@@ -200,6 +201,7 @@ public sealed class Transform
         if (parent is not null)
         {
             parent.children.Add(this);
+            parent.GameObject.MarkRunnableDirty();
             GameObject.scene = null;
         }
         else
@@ -233,6 +235,7 @@ public sealed class Transform
         }
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Parent.GameObject.MarkRunnableDirty();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -258,9 +261,17 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachAllChildrenForDestroy() => children.Clear();
+    internal void DetachAllChildrenForDestroy()
+    {
+        children.Clear();
+        GameObject.MarkRunnableDirty();
+    }
 
-    internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        children.Remove(child);
+        GameObject.MarkRunnableDirty();
+    }
 
     private void MarkDirty()
     {

@@ -12,6 +12,9 @@ public sealed class WorldOptions
     /// <summary>The wall clock; null means the system clock.</summary>
     public IWallClock? WallClock { get; init; }
 
+    /// <summary>The machine's elapsed seconds for disk work; null means the system's monotonic clock.</summary>
+    public IElapsedClock? ElapsedClock { get; init; }
+
     /// <summary>Sinks the log starts with (more can be added later).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 

@@ -10,11 +10,11 @@ namespace Halvern.Engine;
 /// </summary>
 public sealed class BendDeformer : Deformer
 {
-    public float Angle { get; set; }
+    public float Angle { get; set { if (field != value) { field = value; SettingsChanged(); } } }
 
-    public float Bottom { get; set; }
+    public float Bottom { get; set { if (field != value) { field = value; SettingsChanged(); } } }
 
-    public float Top { get; set; } = 1f;
+    public float Top { get; set { if (field != value) { field = value; SettingsChanged(); } } } = 1f;
 
     protected internal override void Deform(Span<Vector3> vertices)
     {

@@ -11,6 +11,12 @@ public abstract class Deformer : Component
 {
     public bool Updating { get; set; } = true;
 
+    /// <summary>Counts changes of the settings, so a deformable whose deformers and placement stay put is left alone.</summary>
+    public int SettingsVersion { get; private set; }
+
+    /// <summary>Called by a setting that changed.</summary>
+    protected void SettingsChanged() => SettingsVersion++;
+
     /// <summary>Moves vertices given in this deformer's space.</summary>
     protected internal abstract void Deform(Span<Vector3> vertices);
 }

@@ -9,18 +9,18 @@ namespace Halvern.Engine;
 /// </summary>
 public sealed class TaperDeformer : Deformer
 {
-    public float Bottom { get; set; } = -0.5f;
+    public float Bottom { get; set { if (field != value) { field = value; SettingsChanged(); } } } = -0.5f;
 
-    public float Top { get; set; } = 0.5f;
+    public float Top { get; set { if (field != value) { field = value; SettingsChanged(); } } } = 0.5f;
 
     /// <summary>Scale of x (X) and z (Y) at the bottom.</summary>
-    public Vector2 BottomFactor { get; set; } = Vector2.One;
+    public Vector2 BottomFactor { get; set { if (field != value) { field = value; SettingsChanged(); } } } = Vector2.One;
 
     /// <summary>Scale of x (X) and z (Y) at the top.</summary>
-    public Vector2 TopFactor { get; set; } = Vector2.One;
+    public Vector2 TopFactor { get; set { if (field != value) { field = value; SettingsChanged(); } } } = Vector2.One;
 
     /// <summary>Eases the blend in and out (smoothstep) instead of a straight line.</summary>
-    public bool Smooth { get; set; } = true;
+    public bool Smooth { get; set { if (field != value) { field = value; SettingsChanged(); } } } = true;
 
     protected internal override void Deform(Span<Vector3> vertices)
     {

@@ -2,7 +2,8 @@ namespace Halvern.Engine;
 
 /// <summary>
 /// Runs a world without a window: fixed steps of <see cref="FrameSeconds"/> as fast as the machine allows.
-/// A <see cref="ManualWallClock"/> world clock is advanced with each step, so time away is simulated too.
+/// A <see cref="ManualWallClock"/> world clock is advanced with each step, so time away is simulated too, and so
+/// is a <see cref="ManualElapsedClock"/> (tests); with the system's elapsed clock, disk work keeps the machine's pace.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -30,6 +31,7 @@ public sealed class HeadlessHost
     {
         BeforeStep?.Invoke(World);
         if (World.Time.WallClock is ManualWallClock manual) manual.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        if (World.Time.ElapsedClock is ManualElapsedClock elapsed) elapsed.Advance(FrameSeconds);
         World.Step(FrameSeconds);
         Frames++;
         AfterStep?.Invoke(World);

@@ -18,6 +18,9 @@ public sealed class InputState
 
     internal InputState(GameWorld world) => world.AddSystem(FramePhase.EndOfFrame, EndFrame);
 
+    /// <summary>Whether the host shows the system's own pointer; the game clears it when it draws a pointer of its own.</summary>
+    public bool SystemCursorVisible { get; set; } = true;
+
     /// <summary>Pixels from the window's top-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
 

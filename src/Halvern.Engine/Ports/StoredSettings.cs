@@ -5,7 +5,7 @@ namespace Halvern.Engine;
 /// <summary>
 /// Small named settings (int, float, string by key), kept in one JSON file in the data folder.
 /// Writes mark the settings dirty; the world saves them when the application pauses or quits, and at most every
-/// <see cref="AutoSaveSeconds"/> of real time while dirty. The file is replaced atomically (written beside, flushed,
+/// <see cref="AutoSaveSeconds"/> of the machine's time (<see cref="WorldTime.ElapsedClock"/>) while dirty. The file is replaced atomically (written beside, flushed,
 /// renamed over). A missing file means defaults; an unreadable one is logged, kept aside under another name and
 /// replaced by defaults, so the game still starts and nothing is lost.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class StoredSettings
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<DateTime> clock;
-    private double lastSaveRealTime;
+    private double lastSaveTime = double.NaN;
     private bool saveRequested;
 
     internal StoredSettings(string folder, Log log, Func<DateTime> clock)
@@ -127,12 +127,14 @@ public sealed class StoredSettings
     public void SaveAtEndOfFrame() => saveRequested = true;
 
     /// <summary>Saves when asked to this frame, or when dirty and the autosave interval has passed; called by the world each frame.</summary>
-    internal void Tick(double realTime)
+    internal void Tick(double elapsedSeconds)
     {
+        // The interval counts from the first frame, as it would from the world's start.
+        if (double.IsNaN(lastSaveTime)) lastSaveTime = elapsedSeconds;
         bool requested = saveRequested;
         saveRequested = false;
-        if (!IsDirty || (!requested && realTime - lastSaveRealTime < AutoSaveSeconds)) return;
-        lastSaveRealTime = realTime;
+        if (!IsDirty || (!requested && elapsedSeconds - lastSaveTime < AutoSaveSeconds)) return;
+        lastSaveTime = elapsedSeconds;
         Save();
     }
 

@@ -9,7 +9,7 @@ namespace Halvern.Engine;
 /// steps are equal distances and <see cref="Travel"/> is exact within the length table.
 /// <para>Changing the points marks the path for a rebuild of its length table, made on the next read or at once by
 /// <see cref="Rebuild"/>; <see cref="Version"/> counts the changes, so meshes drawn along the path know when to
-/// follow. Setting as many points as before allocates nothing.</para>
+/// follow. Setting as many points as before allocates nothing, and setting the points already held is no change.</para>
 /// </summary>
 public sealed class SplineComputer : Component
 {
@@ -63,13 +63,19 @@ public sealed class SplineComputer : Component
         return space == SplineSpace.Local ? p : p with { Position = Transform.TransformPoint(p.Position), Normal = Transform.TransformDirection(p.Normal) };
     }
 
-    /// <summary>Replaces every control point.</summary>
+    /// <summary>Replaces every control point. Points equal to the ones held change nothing (no new <see cref="Version"/>),
+    /// so a path set every frame from objects at rest leaves what is drawn along it alone.</summary>
     public void SetPoints(ReadOnlySpan<SplinePoint> newPoints, SplineSpace space = SplineSpace.World)
     {
-        if (points.Length < newPoints.Length) points = new SplinePoint[newPoints.Length];
+        if (points.Length < newPoints.Length)
+        {
+            Array.Resize(ref points, newPoints.Length);
+        }
+        bool changed = count != newPoints.Length;
         count = newPoints.Length;
         if (space == SplineSpace.Local)
         {
+            if (!changed && newPoints.SequenceEqual(points.AsSpan(0, count))) return;
             newPoints.CopyTo(points);
         }
         else
@@ -79,8 +85,12 @@ public sealed class SplineComputer : Component
             for (int i = 0; i < count; i++)
             {
                 var p = newPoints[i];
-                points[i] = p with { Position = Vector3.Transform(p.Position, toLocal), Normal = Vector3.Transform(p.Normal, rotation) };
+                var local = p with { Position = Vector3.Transform(p.Position, toLocal), Normal = Vector3.Transform(p.Normal, rotation) };
+                if (!changed && local == points[i]) continue;
+                points[i] = local;
+                changed = true;
             }
+            if (!changed) return;
         }
         MarkChanged();
     }
@@ -88,9 +98,11 @@ public sealed class SplineComputer : Component
     public void SetPoint(int index, SplinePoint point, SplineSpace space = SplineSpace.World)
     {
         if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The spline has {count} points.");
-        points[index] = space == SplineSpace.Local
+        var local = space == SplineSpace.Local
             ? point
             : point with { Position = Transform.InverseTransformPoint(point.Position), Normal = Transform.InverseTransformDirection(point.Normal) };
+        if (local == points[index]) return;
+        points[index] = local;
         MarkChanged();
     }
 

@@ -54,6 +54,11 @@ public sealed class WorldTime
 
     public IWallClock WallClock { get; set; }
 
+    /// <summary>The machine's seconds (see <see cref="IElapsedClock"/>); the system's monotonic clock unless the host sets another.</summary>
+    public IElapsedClock ElapsedClock { get; set; } = new SystemElapsedClock();
+
+    public double ElapsedSeconds => ElapsedClock.Seconds;
+
     public DateTime UtcNow => WallClock.UtcNow;
 
     private float fixedBacklog;

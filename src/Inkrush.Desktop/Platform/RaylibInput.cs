@@ -8,12 +8,14 @@ namespace Inkrush.Desktop.Platform;
 internal sealed class RaylibInput
 {
     private readonly List<Key> held = [];
+    private bool cursorHidden;
 
     /// <summary>Whether the mouse drives the pointer (off while the game plays itself).</summary>
     public bool Pointer { get; init; } = true;
 
     public void Collect(InputState input)
     {
+        ApplyCursor(input.SystemCursorVisible);
         if (Pointer)
         {
             input.SetPointerPosition(Raylib.GetMousePosition());
@@ -46,4 +48,12 @@ internal sealed class RaylibInput
         }
     }
 
+    /// <summary>Shows or hides the system pointer when the game's wish changed (the game may draw its own).</summary>
+    private void ApplyCursor(bool visible)
+    {
+        if (cursorHidden == !visible) return;
+        cursorHidden = !visible;
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
 }

@@ -22,8 +22,12 @@ public sealed class AutoplayDriver
     {
         this.game = game;
         pointer = new PointerScript(game.World);
+        Tutorial = new TutorialAutoplay(game, pointer);
         game.World.AddSystem(FramePhase.WriteInput, Decide);
     }
+
+    /// <summary>Plays the tutorial's steps first, as a new player follows them.</summary>
+    public TutorialAutoplay Tutorial { get; }
 
     public int Clicks { get; private set; }
 
@@ -45,6 +49,7 @@ public sealed class AutoplayDriver
         var parts = game.Parts;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
         if (AnyKeyMoving()) return;
+        if (Tutorial.TryPlay(parts)) return;
         if (TryMerge(parts)) return;
         // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
         // merge with (and the result goes back), so the keyboard's keys climb levels.

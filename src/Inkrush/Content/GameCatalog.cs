@@ -92,7 +92,11 @@ public sealed class GameCatalog
 
         Levels = new LevelsCatalog(world, assets.Levels);
         Tutorial = new TutorialCatalog(this);
+        HandCursorSetting = a.Create<HandCursorSetting>("Hand Cursor Setting");
     }
+
+    /// <summary>Stored choice of the hand cursor over the system pointer; a settings toggle flips it.</summary>
+    public HandCursorSetting HandCursorSetting { get; }
 
     /// <summary>Books, the library and the level's book goal (BooksCatalog.cs).</summary>
     public BooksCatalog Books { get; }

@@ -118,6 +118,7 @@ public sealed class InkrushGame
         try
         {
             figures.Set("totalClickCount", Catalog.TotalClickCount.Value);
+            if (Level.Built?.Tutorial is { } tutorial) figures.Set("tutorialStep", (int)tutorial.Controller.CurrentStep);
         }
         catch (Exception ex) when (ex is IOException or PersistentSO.PersistentStoreException)
         {

@@ -54,6 +54,8 @@ public sealed class LevelScene
         public required BooksBuilder.Parts Books { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
+        public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
+        public HandCursorBuilder.Parts? HandCursor { get; internal set; }
     }
 
     public Parts? Built { get; private set; }
@@ -176,6 +178,8 @@ public sealed class LevelScene
             Flow = flow,
         };
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
+        Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>

@@ -30,7 +30,8 @@ internal sealed class PersistentFlushSchedule
     /// <summary>A flush ran (whatever its outcome): the next one is due an interval from now.</summary>
     public void Flushed() => lastFlushTime = Now;
 
-    private double Now => world.Time.RealTimeAsDouble;
+    // The machine's clock, not the world's: a headless run steps real time far faster than disks turn.
+    private double Now => world.Time.ElapsedSeconds;
 
     private void Tick()
     {

@@ -6,11 +6,13 @@ namespace PersistentSO;
 /// <summary>
 /// One world's store of persistent values: one file per key in "PersistentSO" under the world's data folder,
 /// reached through <see cref="Of"/> (and, under its familiar static names, through <see cref="PersistentSOHelper"/>).
-/// Every read goes to the file and every write replaces it before returning; nothing is cached.
+/// A read returns what the file holds now and a write replaces the file before returning. Reads are served from
+/// memory while the file still carries the stamp of the store's own last write or read (<see cref="PersistentReadCache"/>),
+/// so a file another program wrote is read again.
 /// <para>Crash safety. A write goes to a temporary file in the ".tmp" subfolder and is renamed over the old file,
 /// so a crash at any moment leaves the old value or the new one. Files written since the last flush are forced to
 /// disk, and a copy of each is kept in ".flushed", when the application pauses or quits and otherwise at most
-/// every <see cref="FlushIntervalSeconds"/> of real time. On the first access the store removes temporary files a
+/// every <see cref="FlushIntervalSeconds"/> of the machine's time. On the first access the store removes temporary files a
 /// crash left behind, restores from its flushed copy any file a power cut left empty or broken, and copies every
 /// undecodable file to "PersistentSO-unreadable" beside the save folder before anything can overwrite it.
 /// A write that fails throws <see cref="PersistentStoreException"/>; the value is held in memory (reads return it)
@@ -36,6 +38,7 @@ public sealed class PersistentStore
     private readonly PersistentFiles files;
     private readonly PersistentRecovery recovery;
     private readonly PersistentFlushSchedule schedule;
+    private readonly PersistentReadCache cache;
     private readonly Dictionary<Guid, Asset> variables = [];
     private readonly HashSet<string> unflushed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> unsaved = new(StringComparer.Ordinal);
@@ -47,6 +50,7 @@ public sealed class PersistentStore
         layout = new PersistentStoreLayout(world.DataPath);
         files = new PersistentFiles(layout);
         recovery = new PersistentRecovery(world.Log, layout, files);
+        cache = new PersistentReadCache(files);
         schedule = new PersistentFlushSchedule(world, this);
     }
 
@@ -66,7 +70,7 @@ public sealed class PersistentStore
 
     internal string FlushedFolderPath => layout.FlushedFolderPath;
 
-    /// <summary>Shortest real time between two flushes to disk while playing.</summary>
+    /// <summary>Shortest time between two flushes to disk while playing, on <see cref="WorldTime.ElapsedClock"/>.</summary>
     public float FlushIntervalSeconds
     {
         get => schedule.IntervalSeconds;
@@ -123,6 +127,7 @@ public sealed class PersistentStore
         int length = codec.Encode(name, value, jsonTypes.Of<T>());
         Open();
         WriteEncoded(name, keyPaths, length);
+        cache.Remember(name, PersistentReadCache.StampOf(keyPaths.Live), codec.Encoded(length), value);
         return value;
     }
 
@@ -136,6 +141,7 @@ public sealed class PersistentStore
         }
         catch (Exception ex) when (IsFileError(ex))
         {
+            cache.Forget(name);
             unsaved[name] = codec.Encoded(length).ToArray();
             throw new PersistentStoreException(keyPaths.Live, $"could not be written ({ex.Message}); the value is held in memory and retried", ex);
         }
@@ -156,6 +162,8 @@ public sealed class PersistentStore
         Open();
         CreateDirectoryIfNotExist();
         if (unsaved.TryGetValue(name, out var held)) return PersistentValueCodec.DecodeTrusted(held, typeInfo);
+        if (cache.TryGet(name, keyPaths.Live, typeInfo, out var remembered)) return remembered;
+        var stamp = PersistentReadCache.StampOf(keyPaths.Live);
         int length;
         try
         {
@@ -166,7 +174,9 @@ public sealed class PersistentStore
             int written = codec.Encode(name, initialValue, typeInfo);
             WriteEncoded(name, keyPaths, written);
             // Read back from the bytes just written: the same fresh object a file read would give.
-            return PersistentValueCodec.DecodeTrusted(codec.Encoded(written), typeInfo);
+            var fresh = PersistentValueCodec.DecodeTrusted(codec.Encoded(written), typeInfo);
+            cache.Remember(name, PersistentReadCache.StampOf(keyPaths.Live), codec.Encoded(written), fresh);
+            return fresh;
         }
         catch (Exception ex) when (IsFileError(ex))
         {
@@ -176,14 +186,17 @@ public sealed class PersistentStore
         if (length < 0) throw recovery.Unreadable(name, keyPaths, [], PersistentRecovery.TooLarge, null);
         var file = files.Read(length);
         if (!PersistentFileFormat.TryDecode(file, out var valueJson, out var error)) throw recovery.Unreadable(name, keyPaths, file, "cannot be decoded: " + error, null);
+        T value;
         try
         {
-            return System.Text.Json.JsonSerializer.Deserialize(valueJson, typeInfo).Value;
+            value = System.Text.Json.JsonSerializer.Deserialize(valueJson, typeInfo).Value;
         }
         catch (System.Text.Json.JsonException ex)
         {
             throw recovery.Unreadable(name, keyPaths, file, $"does not hold a {typeof(T).Name}: {ex.Message}", ex);
         }
+        cache.Remember(name, stamp, file, value);
+        return value;
     }
 
     public void Clear(string name)
@@ -204,6 +217,7 @@ public sealed class PersistentStore
         unsaved.Remove(name);
         unflushed.Remove(name);
         recovery.Forget(name);
+        cache.Forget(name);
     }
 
     /// <summary>Deletes the save folder and everything in it. The folder is first renamed away, so a crash never leaves half a wipe.</summary>
@@ -213,6 +227,7 @@ public sealed class PersistentStore
         unsaved.Clear();
         unflushed.Clear();
         recovery.ForgetAll();
+        cache.ForgetAll();
         files.ForgetFolders();
         if (!Directory.Exists(SaveFolderPath)) return;
         string trashFolderPath = layout.TrashFolderPath;

@@ -118,4 +118,49 @@ public class LifecycleTests
         w.Host.Quit();
         Assert.Equal(["A.Paused", "A.Resumed", "A.Quit"], j);
     }
+
+    [Fact]
+    public void UpdatesFollowTheHierarchyAsItIsAtEachFramesStartWhateverChangesDuringTheFrame()
+    {
+        var (w, j) = Setup();
+        using var _ = w;
+        // R { A, B { C } } and D, a second root.
+        var objects = new Dictionary<string, GameObject>();
+        GameObject Make(string name, GameObject? parent = null)
+        {
+            var o = w.Create(name, parent?.Transform);
+            o.AddComponent<RecordingComponent>(c => c.Journal = j);
+            objects[name] = o;
+            return o;
+        }
+        var r = Make("R");
+        var a = Make("A", r);
+        var b = Make("B", r);
+        Make("C", b);
+        Make("D");
+        var c = objects["C"].GetComponent<RecordingComponent>()!;
+        var d = objects["D"];
+        // What A does in its update, frame by frame, and the updates each frame then runs.
+        var script = new (Action? During, string Expected)[]
+        {
+            (null, "R A B C D"),
+            (() => { c.Enabled = false; d.Transform.SetParent(r.Transform); }, "R A B D"),
+            (() => d.Transform.SetAsFirstSibling(), "R A B D"),
+            (() => c.Enabled = true, "R D A B"),
+            (() => b.SetActive(false), "R D A"),
+            (() => b.SetActive(true), "R D A"),
+            (() => Make("E", b), "R D A B C"),
+            (() => w.World.Destroy(objects["C"]), "R D A B C E"),
+            (null, "R D A B E"),
+        };
+        int frame = 0;
+        a.GetComponent<RecordingComponent>()!.OnUpdateAction = _ => script[frame].During?.Invoke();
+        for (; frame < script.Length; frame++)
+        {
+            j.Clear();
+            w.Step();
+            var updates = j.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e[..^".Update".Length]);
+            Assert.True(script[frame].Expected == string.Join(' ', updates), $"frame {frame}: {string.Join(' ', updates)}");
+        }
+    }
 }

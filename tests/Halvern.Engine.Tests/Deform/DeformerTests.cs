@@ -99,4 +99,35 @@ public class DeformerTests
         Assert.Equal(new Vector3(7, 0, 0), v[0]);
         Assert.NotSame(source.Vertices, v);
     }
+
+    [Fact]
+    public void AMeshAtRestUnderDeformersAtRestIsNotRewrittenAndAnyChangeRewritesIt()
+    {
+        using var w = new TestWorld();
+        var (model, taper) = Rig<TaperDeformer>(w, Column(3), t => t.TopFactor = new Vector2(0.5f, 1));
+        var mesh = model.Output;
+        w.Step();
+        int version = mesh.Version;
+        w.Step(3);
+        Assert.Equal(version, mesh.Version);
+
+        // A setting, the deformer's placement, the mesh's own placement and switching on again each count.
+        var changes = new Action[]
+        {
+            () => taper.TopFactor = new Vector2(0.25f, 1),
+            () => taper.Transform.Position = new Vector3(0, 0.5f, 0),
+            () => model.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f),
+            () => taper.Updating = false,
+            () => taper.Updating = true,
+        };
+        foreach (var change in changes)
+        {
+            change();
+            w.Step();
+            Assert.NotEqual(version, mesh.Version);
+            version = mesh.Version;
+            w.Step();
+            Assert.Equal(version, mesh.Version);
+        }
+    }
 }

@@ -127,6 +127,16 @@ public class SplineTests
         s.SetPoint(1, P(0, 0, 3));
         Assert.NotEqual(v, s.Version);
         Assert.Equal(3f, s.Length, 1e-4f);
+        // The points already held, set again in either space, are no change.
+        v = s.Version;
+        s.Transform.Position = new Vector3(2, 0, 0);
+        s.SetPoints([P(0, 0, 0), P(0, 0, 3)], SplineSpace.Local);
+        s.SetPoints([P(2, 0, 0), P(2, 0, 3)]);
+        s.SetPoint(0, P(0, 0, 0), SplineSpace.Local);
+        Assert.Equal(v, s.Version);
+        s.SetPoints([P(2, 0, 0), P(2, 0, 4)]);
+        Assert.NotEqual(v, s.Version);
+        Assert.Equal(4f, s.Length, 1e-4f);
         s.SetPoints([P(0, 0, 0)]);
         Assert.Equal(0f, s.Length);
         Assert.Equal(Vector3.Zero, s.EvaluatePosition(0.7));

@@ -43,6 +43,41 @@ public class PersistentStoreTests
         Assert.Equal(["a"], second);
     }
 
+    [Theory]
+    [InlineData("rewritten in place at once")]
+    [InlineData("rewritten in place after many reads")]
+    [InlineData("replaced by a rename")]
+    [InlineData("deleted")]
+    public void A_read_sees_what_another_program_did_to_the_file(string change)
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        var path = t.FileOf(StoreFiles.KeyA);
+        store.Save(StoreFiles.KeyA, 5);
+        if (change == "rewritten in place after many reads")
+        {
+            // An old stamp is trusted without looking at the bytes again; the next write still shows.
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1));
+            for (int i = 0; i < 3; i++) Assert.Equal(5, store.Load(StoreFiles.KeyA, 0));
+        }
+        Assert.Equal(5, store.Load(StoreFiles.KeyA, 0));
+        byte[] seven = store.EncodeFile(StoreFiles.KeyA, 7).ToArray();
+        switch (change)
+        {
+            case "deleted":
+                File.Delete(path);
+                break;
+            case "replaced by a rename":
+                File.WriteAllBytes(path + ".other", seven);
+                File.Move(path + ".other", path, overwrite: true);
+                break;
+            default:
+                using (var file = new FileStream(path, FileMode.Open, FileAccess.Write)) file.Write(seven);
+                break;
+        }
+        Assert.Equal(change == "deleted" ? 0 : 7, store.Load(StoreFiles.KeyA, 0));
+    }
+
     [Fact]
     public void ClearAll_removes_the_folder_and_the_next_load_brings_it_back()
     {
