@@ -158,7 +158,7 @@ public sealed class LevelScene
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
         var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
-        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud);
+        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, camera, books.Goal);
 
         Built = new Parts
         {

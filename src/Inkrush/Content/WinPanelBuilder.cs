@@ -68,11 +68,6 @@ public sealed class WinPanelBuilder
         var gold = new Material("Marker gold", Color.FromHex("#FFD34D")) { Glossiness = 0.7f };
         LevelScene.Solid(world, "Bar", Meshes.RoundedBox(new Vector3(0.16f, GatePlateHeight + 0.7f, 0.12f), 0.05f, 2), gold, Vector3.Zero, markerObj.Transform);
         LevelScene.Solid(world, "Knob", Meshes.RoundedBox(new Vector3(0.42f, 0.3f, 0.2f), 0.1f, 2), gold, new Vector3(0, GatePlateHeight / 2 + 0.45f, 0), markerObj.Transform);
-        markerObj.AddComponent<BoxCollider>(b =>
-        {
-            b.IsTrigger = true;
-            b.Size = new Vector3(0.1f, GatePlateHeight, 1.2f);
-        });
         float edge = GateSpacing * (count - 1) / 2f;
         var marker = markerObj.AddComponent<LevelEndFactorMarker>(m =>
         {
@@ -125,6 +120,8 @@ public sealed class WinPanelBuilder
             w.generator = gates;
             w.marker = marker;
             w.stageCamera = camera;
+            // Above the middle, clear of the upgrade buttons in the lower right.
+            w.gatesLift = 0.45f;
             w.coinEvents = catalog.Economy.CoinEvents;
             w.levelReward = reward;
             w.rewardText = rewardText;

@@ -18,6 +18,8 @@ public class TuningRunTests(ITestOutputHelper output)
         using var w = new TestWorld();
         w.World.SetScreenSize(1280, 720);
         var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        // Ten minutes of one level's economy: the book goal would end the level (and move the player on) first.
+        game.Parts.Books.Goal.booksToComplete = 0;
         var autoplay = new AutoplayDriver(game);
         var economy = game.Parts.Economy;
         var purchases = new List<(float Time, string What)>();

@@ -4,11 +4,11 @@ using Halvern.Engine;
 namespace Halvern.Leveling;
 
 /// <summary>
-/// A marker sweeping back and forth along its parent's x axis across the row of gates. Its trigger area tells it
-/// which gates it is over; stopping it reports the gate it stands on (the nearest of those it overlaps, or the
-/// nearest gate of the row when it is between two).
+/// A marker sweeping back and forth along its parent's x axis across the row of gates; stopping it triggers the
+/// gate it stands on. The gate is found from where the marker is this frame (the gates tile the row), not from
+/// last frame's trigger overlaps, so the gate shown under the marker is the one that pays, even in a slow frame.
 /// </summary>
-public class LevelEndFactorMarker : Component, ITriggerListener
+public class LevelEndFactorMarker : Component
 {
     public LevelEndFactorsGenerator? generator;
     public float fromX = -4f;
@@ -16,21 +16,26 @@ public class LevelEndFactorMarker : Component, ITriggerListener
     /// <summary>Real seconds for one crossing; the sweep runs in real time so a paused game clock does not stop it.</summary>
     public float sweepSeconds = 1.1f;
 
-    private readonly List<LevelEndFactor> overlapping = [];
     private float phase;
 
     public bool IsMoving { get; private set; }
 
     /// <summary>The gate the marker stands on now, or null when there is no gate.</summary>
-    public LevelEndFactor? Current => Nearest(overlapping) ?? Nearest(generator?.Factors);
+    public LevelEndFactor? Current => Nearest(generator?.Factors);
 
     public SceneEvent<LevelEndFactor> OnStopped { get; } = new();
+
+    /// <summary>The marker has come onto another gate.</summary>
+    public SceneEvent<LevelEndFactor> OnCurrentChanged { get; } = new();
+
+    private LevelEndFactor? lastCurrent;
 
     /// <summary>Starts from the first gate's side.</summary>
     public void StartSweep()
     {
         phase = 0f;
         IsMoving = true;
+        lastCurrent = null;
         Place();
     }
 
@@ -61,18 +66,10 @@ public class LevelEndFactorMarker : Component, ITriggerListener
         float eased = t * t * (3f - 2f * t);
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(fromX + (toX - fromX) * eased, p.Y, p.Z);
-    }
-
-    public void OnTriggerEntered(BoxCollider other)
-    {
-        var gate = other.GetComponent<LevelEndFactor>();
-        if (gate is not null && !overlapping.Contains(gate)) overlapping.Add(gate);
-    }
-
-    public void OnTriggerExited(BoxCollider other)
-    {
-        var gate = other.GetComponent<LevelEndFactor>();
-        if (gate is not null) overlapping.Remove(gate);
+        var current = Current;
+        if (current is null || current == lastCurrent) return;
+        lastCurrent = current;
+        OnCurrentChanged.Invoke(current);
     }
 
     private LevelEndFactor? Nearest(List<LevelEndFactor>? gates)

@@ -20,6 +20,8 @@ public class WinPanelController : Component
     public Camera? stageCamera;
     /// <summary>How far in front of the camera the gate row stands.</summary>
     public float gatesDistance = 9f;
+    /// <summary>How far above the middle of the view (along the camera's up) it stands.</summary>
+    public float gatesLift;
     public CoinEvents? coinEvents;
     public float levelReward = 100f;
     public UIText? rewardText;
@@ -27,8 +29,6 @@ public class WinPanelController : Component
     public UIButton? nextLevelButton;
     public string rewardFormat = "Reward ${0} × {1} = ${2}";
     public string paidFormat = "+${0}";
-
-    private LevelEndFactor? shownGate;
 
     public SceneEvent OnShown { get; } = new();
 
@@ -50,9 +50,22 @@ public class WinPanelController : Component
         gatesRoot?.SetActive(false);
     }
 
-    protected override void OnEnabled() => generator?.OnPlayerTriggered.AddListener(OnFactorTriggered);
+    protected override void OnEnabled()
+    {
+        generator?.OnPlayerTriggered.AddListener(OnFactorTriggered);
+        marker?.OnCurrentChanged.AddListener(OnMarkerMoved);
+    }
 
-    protected override void OnDisabled() => generator?.OnPlayerTriggered.RemoveListener(OnFactorTriggered);
+    protected override void OnDisabled()
+    {
+        generator?.OnPlayerTriggered.RemoveListener(OnFactorTriggered);
+        marker?.OnCurrentChanged.RemoveListener(OnMarkerMoved);
+    }
+
+    private void OnMarkerMoved(LevelEndFactor gate)
+    {
+        if (IsShowing && !RewardPaid) ShowReward(gate);
+    }
 
     /// <summary>Shows the panel and starts the marker; nothing while it is up already.</summary>
     public void Show()
@@ -61,11 +74,11 @@ public class WinPanelController : Component
         IsShowing = true;
         RewardPaid = false;
         PaidAmount = 0f;
-        shownGate = null;
         if (gatesRoot is not null && stageCamera is not null)
         {
             var cam = stageCamera.Transform;
-            gatesRoot.Transform.Position = cam.Position + Vector3.Transform(Vector3.UnitZ, cam.Rotation) * gatesDistance;
+            gatesRoot.Transform.Position = cam.Position + Vector3.Transform(Vector3.UnitZ, cam.Rotation) * gatesDistance
+                + Vector3.Transform(Vector3.UnitY, cam.Rotation) * gatesLift;
             gatesRoot.Transform.Rotation = cam.Rotation;
         }
         gatesRoot?.SetActive(true);
@@ -75,6 +88,7 @@ public class WinPanelController : Component
         if (stopButton is not null) stopButton.GameObject.SetActive(true);
         if (nextLevelButton is not null) nextLevelButton.Interactable = true;
         ShowReward(marker?.Current);
+        World.Log.Info($"Win panel shown: reward {levelReward.ToString(CultureInfo.InvariantCulture)} before the gate's multiplier.");
         OnShown.Invoke();
     }
 
@@ -128,19 +142,12 @@ public class WinPanelController : Component
         }
         if (stopButton is not null) stopButton.GameObject.SetActive(false);
         if (rewardText is not null) rewardText.Text = string.Format(CultureInfo.InvariantCulture, paidFormat, PaidAmount.ToAbbreviatedString());
+        World.Log.Info($"Win reward paid: {PaidAmount.ToString(CultureInfo.InvariantCulture)} (x{multiplier.ToString("0.0", CultureInfo.InvariantCulture)}).");
         OnRewardPaid.Invoke(PaidAmount);
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!IsShowing || RewardPaid || marker is null) return;
-        var gate = marker.Current;
-        if (gate != shownGate) ShowReward(gate);
     }
 
     private void ShowReward(LevelEndFactor? gate)
     {
-        shownGate = gate;
         if (rewardText is null) return;
         float multiplier = gate?.Multiplier ?? 1f;
         rewardText.Text = string.Format(CultureInfo.InvariantCulture, rewardFormat, levelReward.ToAbbreviatedString(),
