@@ -36,6 +36,8 @@ internal static class App
             DataPath = dataPath,
             Seed = options.Seed,
             WallClock = clock,
+            // Saves remember the build that wrote them.
+            ApplicationVersion = typeof(App).Assembly.GetName().Version?.ToString() ?? "0.0.0",
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
             LogSinks = [new ConsoleLogSink { MinimumLevel = LogLevel.Warning }, logFile],
@@ -56,6 +58,7 @@ internal static class App
         }
 
         var game = InkrushGame.Install(world, assets);
+        game.Main.Settings.OpenAtStart = options.OpenScreen;
         if (options.Autoplay) _ = new AutoplayDriver(game);
         var balance = options.BalanceReportPath is null ? null : new BalanceReport(game);
 

@@ -73,8 +73,15 @@ internal static class CommandLine
             Description = "Let the game play itself with the pointer: buying, placing and merging keys (the real mouse is ignored).",
         };
 
+        var openOption = new Option<string?>("--open")
+        {
+            Description = "Open a screen once the game has loaded: settings or statistics (for screenshots).",
+            HelpName = "SCREEN",
+        };
+        openOption.AcceptOnlyFromAmong("settings", "statistics");
+
         var root = new RootCommand("Inkrush: an idle typing game. Keys type, letters fly, sheets sell.");
-        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption, balanceOption, autoplayOption }) root.Options.Add(option);
+        foreach (var option in new Option[] { dataDirOption, headlessOption, framesOption, secondsOption, seedOption, windowOption, screenshotOption, reportOption, balanceOption, autoplayOption, openOption }) root.Options.Add(option);
         framesOption.Validators.Add(r => { if (Value<int?>(r) is <= 0) r.AddError("--frames must be a whole number of at least 1."); });
         secondsOption.Validators.Add(r =>
         {
@@ -105,6 +112,7 @@ internal static class CommandLine
                 ReportPath = result.GetValue(reportOption) is { } rep ? Path.GetFullPath(rep) : null,
                 BalanceReportPath = result.GetValue(balanceOption) is { } bal ? Path.GetFullPath(bal) : null,
                 Autoplay = result.GetValue(autoplayOption),
+                OpenScreen = result.GetValue(openOption),
             });
         });
         return root;

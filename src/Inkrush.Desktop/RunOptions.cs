@@ -13,6 +13,9 @@ internal sealed record RunOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>A screen to open once loaded ("settings" or "statistics"), or null.</summary>
+    public string? OpenScreen { get; init; }
+
     public int WindowWidth { get; init; } = 1280;
 
     public int WindowHeight { get; init; } = 720;

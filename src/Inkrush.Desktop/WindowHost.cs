@@ -8,7 +8,7 @@ namespace Inkrush.Desktop;
 
 /// <summary>
 /// The window and its loop: input at the top of the frame, one step with the frame time (at most 250 ms),
-/// then drawing. It keeps running in the background at about 10 frames a second; focus and minimising are not
+/// then drawing. It keeps running in the background at the player's background frame rate (10 a second unless changed); focus and minimising are not
 /// reported to the game, only a real stop is: a gap of over a minute between frames (the machine slept) comes
 /// as a pause at the gap's start and a resume at its end, and closing comes as quit.
 /// </summary>
@@ -16,12 +16,12 @@ internal static class WindowHost
 {
     public const string Title = "Inkrush";
     private const float MaxStep = 0.25f;
-    private const int BackgroundFps = 10;
 
     public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No vsync: the host paces frames itself and polls input while it waits, which a blocking swap would not allow.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -67,7 +67,7 @@ internal static class WindowHost
 
             keeper.Tick(system.UtcNow);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (input.ToggleFullScreen) Raylib.ToggleBorderlessWindowed();
             world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Collect(world.Input());
 
@@ -79,16 +79,32 @@ internal static class WindowHost
 
             bool last = quitting || App.Done(world, options, stats.Frames + 1);
             renderer.Draw(world, last ? options.ScreenshotPath : null);
+            input.AfterPoll();
             long drawn = Stopwatch.GetTimestamp();
             stats.Record(RunStats.Ms(stepStart, stepEnd), RunStats.Ms(start, drawn), world.Time.TimeAsDouble);
             if (last) break;
 
             bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            double budget = 1.0 / (background ? BackgroundFps : foregroundFps);
-            double spent = RunStats.Ms(start, Stopwatch.GetTimestamp()) / 1000.0;
-            if (spent < budget) Raylib.WaitTime(budget - spent);
+            double budget = 1.0 / (background ? world.Platform().BackgroundFrameRate : foregroundFps);
+            WaitPolling(input, start, budget);
         }
 
         world.RaiseApplicationQuit();
+    }
+
+    // The wait for the next frame is spent in short slices, each followed by a poll, so that a click shorter
+    // than a frame is seen as a press and a release.
+    private const double PollSlice = 0.002;
+
+    private static void WaitPolling(RaylibInput input, long frameStart, double budget)
+    {
+        while (true)
+        {
+            double left = budget - RunStats.Ms(frameStart, Stopwatch.GetTimestamp()) / 1000.0;
+            if (left <= 0) return;
+            Raylib.WaitTime(Math.Min(left, PollSlice));
+            Raylib.PollInputEvents();
+            input.AfterPoll();
+        }
     }
 }

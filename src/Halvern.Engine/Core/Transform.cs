@@ -39,10 +39,6 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Change notifications for components that mirror a transform (colliders, renderers) are not needed:
-    /// they read the cached world matrix, which this counter versions.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -261,12 +257,6 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachAllChildrenForDestroy()
-    {
-        children.Clear();
-        GameObject.MarkRunnableDirty();
-    }
-
     internal void RemoveChildForDestroy(Transform child)
     {
         children.Remove(child);
@@ -275,7 +265,6 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
         if (dirty) return;
         dirty = true;
         foreach (var c in children) c.MarkDirty();
@@ -297,8 +286,6 @@ public sealed class Transform
         }
         dirty = false;
     }
-
-    internal void MarkCreatedDirty() => dirty = true;
 
     public override string ToString() => Name;
 }

@@ -22,4 +22,7 @@ public sealed class WorldOptions
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>The version of the running build, as the host knows it (saves record which build wrote them).</summary>
+    public string ApplicationVersion { get; init; } = "0.0.0";
 }

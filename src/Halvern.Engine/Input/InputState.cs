@@ -8,13 +8,19 @@ namespace Halvern.Engine;
 /// the primary pointer (left mouse button or first touch), the wheel, the physical keys that went down and the
 /// characters typed. "This frame" values are cleared at the end of every frame; the pointer position and the
 /// held state persist until written again. Reach it with <c>world.Input()</c>.
+/// <para>Every press and release written reaches the game, in order: a frame carries at most one press and the
+/// release that follows it (a quick tap inside one frame reads as down and up together); further ones wait for
+/// the next frames, each with the position it happened at.</para>
 /// </summary>
 public sealed class InputState
 {
     private readonly List<Key> keysDown = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly StringBuilder typed = new();
+    private readonly Queue<(bool Press, Vector2 Position)> waiting = new();
     private Vector2 lastPosition;
+    private Vector2 latestPosition;
+    private bool heldAfterWaiting;
 
     internal InputState(GameWorld world) => world.AddSystem(FramePhase.EndOfFrame, EndFrame);
 
@@ -55,18 +61,87 @@ public sealed class InputState
 
     // Writing, by the host (or a test) before the step.
 
-    public void SetPointerPosition(Vector2 position) => PointerPosition = position;
+    /// <summary>Presses and releases still waiting for a later frame.</summary>
+    public int PointerTransitionsWaiting => waiting.Count;
 
-    public void PressPointer()
+    /// <summary>
+    /// Where the pointer is now. A frame with a press or release shows where it happened (so a quick tap is judged
+    /// where it was made); the pointer catches up on the next frame without one.
+    /// </summary>
+    public void SetPointerPosition(Vector2 position)
     {
-        if (!PointerHeld) PointerDown = true;
+        latestPosition = position;
+        if (waiting.Count == 0 && !PointerDown && !PointerUp) PointerPosition = position;
+    }
+
+    /// <summary>The pointer went down at the current position.</summary>
+    public void PressPointer() => PressPointer(latestPosition);
+
+    /// <summary>The pointer went down at <paramref name="position"/>. A press while already down is ignored.</summary>
+    public void PressPointer(Vector2 position)
+    {
+        latestPosition = position;
+        if (heldAfterWaiting) return;
+        heldAfterWaiting = true;
+        if (waiting.Count == 0 && !PointerDown && !PointerUp) ApplyPress(position);
+        else Wait(true, position);
+    }
+
+    /// <summary>The pointer went up at the current position.</summary>
+    public void ReleasePointer() => ReleasePointer(latestPosition);
+
+    /// <summary>The pointer went up at <paramref name="position"/>. A release while up is ignored.</summary>
+    public void ReleasePointer(Vector2 position)
+    {
+        latestPosition = position;
+        if (!heldAfterWaiting) return;
+        heldAfterWaiting = false;
+        if (waiting.Count == 0 && !PointerUp) ApplyRelease(position);
+        else Wait(false, position);
+    }
+
+    // A pointer that is pressed faster than frames come still gets every transition, one frame later each; the cap
+    // only guards against a host that writes without ever stepping.
+    private const int MaxWaiting = 256;
+
+    private void Wait(bool press, Vector2 position)
+    {
+        if (waiting.Count < MaxWaiting) waiting.Enqueue((press, position));
+    }
+
+    private void ApplyPress(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerDown = true;
         PointerHeld = true;
     }
 
-    public void ReleasePointer()
+    private void ApplyRelease(Vector2 position)
     {
-        if (PointerHeld || PointerDown) PointerUp = true;
+        PointerPosition = position;
+        PointerUp = true;
         PointerHeld = false;
+    }
+
+    // The next frame takes what waited: a press (and a release right behind it), or a release alone.
+    private void TakeWaiting()
+    {
+        while (waiting.Count > 0)
+        {
+            var (press, position) = waiting.Peek();
+            if (press)
+            {
+                if (PointerDown || PointerUp) break;
+                ApplyPress(position);
+            }
+            else
+            {
+                if (PointerUp) break;
+                ApplyRelease(position);
+            }
+            waiting.Dequeue();
+        }
+        if (waiting.Count == 0 && !PointerDown && !PointerUp) PointerPosition = latestPosition;
     }
 
     public void AddWheel(float notches) => Wheel += notches;
@@ -91,5 +166,6 @@ public sealed class InputState
         Wheel = 0;
         keysDown.Clear();
         typed.Clear();
+        TakeWaiting();
     }
 }

@@ -12,4 +12,13 @@ public sealed class PlatformInfo
     internal PlatformInfo() { }
 
     public RuntimePlatform Current { get; set; } = RuntimePlatform.Desktop;
+
+    /// <summary>Frames a second the host runs while the window is in the background or minimised (1 to 60).</summary>
+    public int BackgroundFrameRate
+    {
+        get => backgroundFrameRate;
+        set => backgroundFrameRate = Math.Clamp(value, 1, 60);
+    }
+
+    private int backgroundFrameRate = 10;
 }

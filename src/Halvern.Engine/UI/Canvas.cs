@@ -34,7 +34,7 @@ public sealed class Canvas : Component
     {
         float lw = MathF.Log2(screenWidth / MathF.Max(1, ReferenceResolution.X));
         float lh = MathF.Log2(screenHeight / MathF.Max(1, ReferenceResolution.Y));
-        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1));
+        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1)) * World.UI().UserScale;
         Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
         if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
         var scale = new Vector3(ScaleFactor, ScaleFactor, 1);

@@ -27,7 +27,7 @@ public sealed class UIButton : Component
 
     public ButtonLooks Looks { get; set; } = ButtonLooks.From(Color.White);
 
-    /// <summary>Scale of the button while pressed (a small press-in), 1 for none.</summary>
+    /// <summary>Scale of the button while pressed (a small press-in); 1 leaves the scale alone, for buttons whose animations own it.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
     public SceneEvent OnClick { get; } = new();
@@ -73,6 +73,7 @@ public sealed class UIButton : Component
         {
             g.Color = !interactable ? Looks.Disabled : IsPressed && over ? Looks.Pressed : IsHovered ? Looks.Hover : Looks.Normal;
         }
+        if (PressedScale == 1f) return;
         float target = IsPressed && over ? PressedScale : 1f;
         scale += (target - scale) * Math.Clamp(World.Time.RealDeltaTime * 25f, 0, 1);
         var s = new Vector3(scale, scale, 1);

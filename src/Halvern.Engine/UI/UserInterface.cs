@@ -18,6 +18,7 @@ public sealed class UserInterface
     private readonly List<Component> scratch = [];
     private readonly List<UIButton> buttonWalk = [];
     private readonly List<UISlider> sliderWalk = [];
+    private float userScale = 1f;
 
     internal UserInterface(GameWorld world)
     {
@@ -31,6 +32,19 @@ public sealed class UserInterface
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>
+    /// The player's interface scale (0.5 to 2), multiplied into every canvas's fit to the screen. Canvases pick
+    /// a change up at the next layout.
+    /// </summary>
+    public float UserScale
+    {
+        get => userScale;
+        set => userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>Raised when a button starts listening to the pointer (each time it is enabled).</summary>
+    public event Action<UIButton>? ButtonEnabled;
+
     /// <summary>The topmost ray cast target under the pointer after this frame's input phase, or null.</summary>
     public UIGraphic? HoveredGraphic { get; private set; }
 
@@ -42,7 +56,11 @@ public sealed class UserInterface
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
-    internal void Register(UIButton b) => buttons.Add(b);
+    internal void Register(UIButton b)
+    {
+        buttons.Add(b);
+        ButtonEnabled?.Invoke(b);
+    }
 
     internal void Unregister(UIButton b) => buttons.Remove(b);
 
@@ -119,30 +137,18 @@ public sealed class UserInterface
             overButton = t.GameObject.GetComponent<UIButton>();
             overSlider = t.GameObject.GetComponent<UISlider>();
         }
+        // Each control runs guarded: a throwing click handler must not keep the others from this frame's pointer.
         buttonWalk.Clear();
         buttonWalk.AddRange(buttons);
         foreach (var b in buttonWalk)
         {
-            if (b.IsActiveAndEnabled) Guard(b, () => b.Process(b == overButton, input));
+            if (b.IsActiveAndEnabled) world.Failures.Run((Button: b, Over: b == overButton, Input: input), static a => a.Button.Process(a.Over, a.Input), b, "Process");
         }
         sliderWalk.Clear();
         sliderWalk.AddRange(sliders);
         foreach (var s in sliderWalk)
         {
-            if (s.IsActiveAndEnabled) Guard(s, () => s.Process(s == overSlider, input));
-        }
-    }
-
-    // A throwing click handler must not keep the other controls from seeing this frame's pointer.
-    private void Guard(Component c, Action run)
-    {
-        try
-        {
-            run();
-        }
-        catch (Exception ex)
-        {
-            world.Log.Error($"{c.GameObject.Path}: UI callback threw: {ex}");
+            if (s.IsActiveAndEnabled) world.Failures.Run((Slider: s, Over: s == overSlider, Input: input), static a => a.Slider.Process(a.Over, a.Input), s, "Process");
         }
     }
 }

@@ -43,6 +43,9 @@ public sealed class AutoplayDriver
 
     public int Sells { get; private set; }
 
+    /// <summary>"Next level" clicks on the win panel.</summary>
+    public int NextLevelClicks => WinPanel.NextLevels;
+
     private GameWorld World => game.World;
 
     private void Decide()
@@ -54,6 +57,7 @@ public sealed class AutoplayDriver
         nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
+        if (TryCollectAwayPay()) return;
         if (AnyKeyMoving()) return;
         if (Tutorial.TryPlay(parts)) return;
         if (TryMerge(parts)) return;
@@ -243,10 +247,30 @@ public sealed class AutoplayDriver
                 bestPrice = price;
             }
         }
+        if (parts.Save is { } save)
+        {
+            foreach (var unlock in save.Unlocks)
+            {
+                float price = unlock.SpendPoint.spendAmount.Value;
+                if (unlock.Control.IsActiveAndEnabled && unlock.Control.Interactable && price < bestPrice)
+                {
+                    best = unlock.Control;
+                    bestPrice = price;
+                }
+            }
+        }
         if (best is null) return false;
         Click(best);
         if (best == parts.AddKeyButton) Clicks++;
         else UpgradeClicks++;
+        return true;
+    }
+
+    /// <summary>The away panel waits for its Collect click before anything else.</summary>
+    private bool TryCollectAwayPay()
+    {
+        if (game.Main.Offline is not { IsShowing: true } offline) return false;
+        Click(offline.Collect);
         return true;
     }
 

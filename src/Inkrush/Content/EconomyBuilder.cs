@@ -1,7 +1,9 @@
 using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
+using HalvernCore;
 using Halvern.Leveling;
+using HalvernCore.Utils;
 
 namespace Halvern.Inkrush.Content;
 
@@ -17,7 +19,7 @@ public sealed class EconomyBuilder
     public EconomyBuilder(GameCatalog catalog) => this.catalog = catalog;
 
     /// <summary>What the level has already built that the economy hooks into.</summary>
-    public sealed record Inputs(Hud Hud, UIButton AddKeyButton, SharedCondition AddKeyCondition, KeyboardTypingController Typing, IReadOnlyList<KeySwitchController> Switches, Camera Camera);
+    public sealed record Inputs(Hud Hud, UIButton AddKeyButton, SharedCondition AddKeyCondition, IReadOnlyList<KeySwitchController> Switches, Camera Camera);
 
     /// <summary>One upgrade on screen: the button, its spend point and its assets.</summary>
     public sealed record UpgradeButton(string Id, UIButton Control, LevelingButton Button, CoinSpendPoint SpendPoint, EconomyCatalog.UpgradeAssets Assets);
@@ -71,12 +73,7 @@ public sealed class EconomyBuilder
             m.typeSpeed = catalog.TypeSpeed;
         });
 
-        // Every stroke pays; a stroke by hand also counts as a tap for the boost.
-        inputs.Typing.OnKeyPressed.AddListener(income.OnKeyPressed);
-        inputs.Typing.OnKeyPressed.AddListener(key =>
-        {
-            if (key.IsManuallyPressed) click.OnTap();
-        });
+        // What a key press does to the economy is wired with the press itself, in the level's builder.
         income.OnCoinEarnedAtTransform.AddListener(pressCoins.Launch);
 
         var rows = BuildRowMultipliers(world, systems, inputs.Switches);
@@ -159,18 +156,31 @@ public sealed class EconomyBuilder
             l.levelingVariable = e.KeyPrice;
             l.triggerEventTime = HalvernCore.TriggerEventTime.OnCreated;
         });
+        // The price line also says why the button is greyed ("pads full", "need 12").
+        var priceLine = button.GameObject.AddComponent<SpendPointPriceText>(t =>
+        {
+            t.spendPoint = point;
+            t.coinData = e.CoinData;
+            t.spendAmount = new SharedReference<float>(e.KeyPriceVariable);
+            t.priceText = price;
+            t.blockingCondition = inputs.AddKeyCondition;
+        });
         priceListener.OnChangedValue.AddListener(value =>
         {
             e.KeyPriceVariable.Value = value;
-            if (price is not null) price.Text = PriceText(value);
             point.CheckCanSpend(false);
+            priceLine.Refresh();
         });
         WireLooks(button, point);
         button.OnClick.AddListener(point.TrySpendCanvasPos);
         point.OnCoinSpent.AddListener(catalog.KeyMergeableEvents.TriggerSpawn);
         point.OnCoinSpent.AddListener(e.KeysBought.IncreaseLevel);
         // A pad filling up or freeing changes whether a key can be bought, whatever the balance does.
-        catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated.AddListener(_ => point.CheckCanSpend(false));
+        button.GameObject.AddComponent<SceneWiring>().Listen(catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, _ =>
+        {
+            point.CheckCanSpend(false);
+            priceLine.Refresh();
+        });
         return point;
     }
 
@@ -199,6 +209,7 @@ public sealed class EconomyBuilder
             ("typingSpeed", "»", e.TypingSpeed),
             ("income", "+$", e.Income),
             ("sheetPrice", "¶", e.SheetPrice),
+            ("offlineIncome", "Zz", catalog.Save.OfflineIncome),
         };
         var shown = all.Where(u => u.Assets.Tuning.Shown).ToList();
         var buttons = new List<UpgradeButton>();

@@ -63,8 +63,13 @@ public sealed class EconomyCatalog
             c.increaseValue = t.RowMultipliers.Increase;
         });
 
-        // Keys are not saved with the level yet, so their price counts this run's purchases only.
-        KeysBought = a.Create<LevelingData>("Keys Bought", d => d.sharedLevel = new SharedReference<int>(1));
+        // Stored like the keys it prices: a restart (or the wipe) keeps the count and the keyboard together.
+        var keysBought = catalog.Persistent<PersistentIntVariable, int>("Keys Bought Level", 1);
+        KeysBought = a.Create<LevelingData>("Keys Bought", d =>
+        {
+            d.dataValueType = LevelingDataValueType.PersistentSO;
+            d.persistentLevel = keysBought;
+        });
         var keyPrice = a.Create<ParameterizedLevelingFloatCalculator>("Key Price Calculator", c => KeyPriceCurve(c, t.KeyPrice));
         KeyPrice = a.Create<LevelingFloat>("Key Price", f =>
         {
@@ -132,7 +137,7 @@ public sealed class EconomyCatalog
     /// <summary>One upgrade's assets: its stored level, its value and price by level, and its button data.</summary>
     public sealed record UpgradeAssets(LevelingData Level, LevelingFloat Feature, LevelingFloat Cost, UpgradeLevelingData Upgrade, LevelingButtonData Button, LevelBelowMaxCondition BelowMax, EconomyTuning.UpgradeTuning Tuning);
 
-    private static UpgradeAssets Upgrade(GameCatalog catalog, string name, EconomyTuning.UpgradeTuning t)
+    internal static UpgradeAssets Upgrade(GameCatalog catalog, string name, EconomyTuning.UpgradeTuning t)
     {
         var a = catalog.World.Assets;
         var stored = catalog.Persistent<PersistentIntVariable, int>(name + " Level", 1);

@@ -72,7 +72,7 @@ public sealed record EconomyTuning(
 
     private static LinearTuning Linear(JsonFields f, float min, float max) => new(f.Float("start", min, max), f.Float("increase", -max, max));
 
-    private static UpgradeTuning Upgrade(JsonFields f)
+    internal static UpgradeTuning Upgrade(JsonFields f)
     {
         var value = f.Object("value");
         var price = f.Object("price");

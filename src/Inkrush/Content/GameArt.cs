@@ -19,6 +19,11 @@ public sealed class GameArt
 
     public Material PadRing { get; } = new("Spawn pad ring", Color.FromHex("#5FC7B5")) { Glossiness = 0.5f };
 
+    /// <summary>Where a part that is still locked will be: a faint outline of it.</summary>
+    public Material LockedSocket { get; } = new("Locked switch socket", Color.FromHex("#2A2E39")) { Glossiness = 0.1f };
+
+    public Material LockedPad { get; } = new("Locked spawn pad", Color.FromHex("#B99AF0").WithAlpha(0.22f)) { Unlit = true };
+
     public Material Desk { get; } = new("Walnut desk", Color.White) { MainTexture = ProceduralTextures.Wood(), Glossiness = 0.25f };
 
     public Material ContactShadow { get; } = new("Contact shadow", new Color(0.05f, 0.02f, 0.02f, 0.55f)) { MainTexture = ProceduralTextures.SoftShadow(), Unlit = true };

@@ -42,6 +42,9 @@ public sealed class GameAssets
     /// <summary>Incomes, prices and upgrades (assets/economy.json).</summary>
     public EconomyTuning Economy { get; private init; } = null!;
 
+    /// <summary>Pay for time away, unlocks and the save rule (assets/progress.json).</summary>
+    public ProgressTuning Progress { get; private init; } = null!;
+
     /// <summary>Books, the shelf and the win panel's gates (assets/books.json).</summary>
     public BooksTuning Books { get; private init; } = null!;
 
@@ -83,6 +86,7 @@ public sealed class GameAssets
             LoadPapers(Path.Combine(folder, "papers")))
         {
             Economy = EconomyTuning.Load(Path.Combine(folder, EconomyTuning.FileName), tuning.KeyMaxLevel),
+            Progress = ProgressTuning.Load(Path.Combine(folder, ProgressTuning.FileName)),
             Books = BooksTuning.Load(Path.Combine(folder, BooksTuning.FileName)),
             Feel = FeelTuning.Load(Path.Combine(folder, FeelTuning.FileName)),
         };

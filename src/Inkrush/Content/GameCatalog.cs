@@ -93,7 +93,17 @@ public sealed class GameCatalog
         Levels = new LevelsCatalog(world, assets.Levels);
         Tutorial = new TutorialCatalog(this);
         HandCursorSetting = a.Create<HandCursorSetting>("Hand Cursor Setting");
+        Presentation = new PresentationCatalog(this);
+
+        // ---- What the game remembers: the level save, unlockables, pay for time away (SaveCatalog.cs) ----
+        Save = new SaveCatalog(this);
     }
+
+    /// <summary>Settings, themes, feedback, statistics and the analytics sender.</summary>
+    public PresentationCatalog Presentation { get; }
+
+    /// <summary>The level save, the unlockables and the pay for time away.</summary>
+    public SaveCatalog Save { get; }
 
     /// <summary>Stored choice of the hand cursor over the system pointer; a settings toggle flips it.</summary>
     public HandCursorSetting HandCursorSetting { get; }

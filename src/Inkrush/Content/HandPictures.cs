@@ -34,7 +34,8 @@ public static class HandPictures
                 }
                 // Fill: the glove lit from the upper left, the cuff orange; the outline around both and between them.
                 var fill = band < hand ? cuff : Color.Lerp(glove, shade, Math.Clamp((p.X - 0.3f) * 1.6f + (p.Y - 0.5f) * 0.8f, 0, 1));
-                float fillAmount = Coverage(shape, px) * Coverage(MathF.Abs(band - hand) - Outline * 0.5f, px);
+                float seam = Coverage(MathF.Abs(band - hand) - Outline * 0.5f, px);
+                float fillAmount = Coverage(shape, px) * (1 - seam);
                 var c = Color.Lerp(ink, fill, fillAmount);
                 t.SetPixel(x, y, c.WithAlpha(inside));
             }

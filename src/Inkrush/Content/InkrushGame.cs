@@ -118,7 +118,9 @@ public sealed class InkrushGame
         {
             figures.Set("upgradesBought", built.Economy.UpgradesBought);
             figures.Set("keysBought", built.Economy.KeysBought);
+            built.Save?.ReportFigures(figures);
         }
+        Main.Offline?.ReportFigures(figures);
         try
         {
             figures.Set("totalClickCount", Catalog.TotalClickCount.Value);

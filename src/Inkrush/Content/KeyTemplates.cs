@@ -154,6 +154,9 @@ public sealed class KeyTemplates
             f.modelParent = cap;
             f.originalMaterials = catalog.KeyMaterials;
             f.colorSetter = renderer;
+            // Plainly grey, not just a shade darker: a key that does nothing must look like it.
+            f.disconnectedIntensity = 0.6f;
+            f.disconnectedSaturationFactor = 0.05f;
         });
         var shadowFx = root.AddComponent<KeyShadowController>(s =>
         {

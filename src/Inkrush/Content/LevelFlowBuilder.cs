@@ -7,7 +7,7 @@ namespace Halvern.Inkrush.Content;
 
 /// <summary>
 /// A level's course, wired as a designer would: the level's name and number on screen, the win announced when
-/// the level's goal is reached, the win panel shown on the win, and its "Next level" loading the level the win
+/// the level's book goal is reached, the win panel shown on the win, and its "Next level" loading the level the win
 /// stored.
 /// </summary>
 public sealed class LevelFlowBuilder
@@ -30,13 +30,13 @@ public sealed class LevelFlowBuilder
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
         var fonts = catalog.Assets;
 
-        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(new Vector2(1, 0), new Vector2(-28, 22), new Vector2(340, 40), new Vector2(1, 0)), i =>
+        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(new Vector2(0.5f, 1), new Vector2(24, -30), new Vector2(280, 34), new Vector2(0.5f, 1)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.72f);
-            i.CornerRadius = 20;
+            i.CornerRadius = 18;
             i.RaycastTarget = false;
         });
-        var badgeText = Hud.Text(world, "Text", badge.Transform, r => r.Stretch(), fonts.UIBold, 18, new Color(1, 0.95f, 0.88f), "", TextAlignment.Center, VerticalAlignment.Middle);
+        var badgeText = Hud.Text(world, "Text", badge.Transform, r => r.Stretch(), fonts.UIBold, 16, new Color(1, 0.95f, 0.88f), "", TextAlignment.Center, VerticalAlignment.Middle);
         badge.GameObject.AddComponent<LevelNumberText>(t =>
         {
             t.levelSystem = levels.LevelSystem;

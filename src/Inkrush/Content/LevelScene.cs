@@ -54,9 +54,21 @@ public sealed class LevelScene
         public required BooksBuilder.Parts Books { get; init; }
         public required LevelFlowBuilder.Parts Flow { get; init; }
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
+        public LevelSaveBuilder.Parts? Save { get; set; }
         public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
         public HandCursorBuilder.Parts? HandCursor { get; internal set; }
+        public StartSwitchMarker? StartMarker { get; internal set; }
     }
+
+    /// <summary>Switches that come with the row unlock (an inactive group) and the sockets shown in their place until then.</summary>
+    public GameObject? LockedSwitches { get; private set; }
+
+    public GameObject? LockedSwitchesGhost { get; private set; }
+
+    /// <summary>Spawn areas that come with the pads unlock (an inactive group) and the rings shown in their place until then.</summary>
+    public GameObject? LockedSpawnAreas { get; private set; }
+
+    public GameObject? LockedSpawnAreasGhost { get; private set; }
 
     public Parts? Built { get; private set; }
 
@@ -65,14 +77,11 @@ public sealed class LevelScene
         var world = catalog.World;
         var c = catalog;
 
+        var save = new LevelSaveBuilder(catalog);
+        save.BuildUnlockables(world);
         var systems = world.CreateObject("Level Systems");
-        systems.AddComponent<ResettableObjectController>(r => r.resettableScriptableObjects.AddRange([c.KeysChannel, c.KeySwitchesChannel, c.KeySlotsChannel, c.KeySpawnAreasChannel]));
-        var registrar = systems.AddComponent<LevelRegistrar>(r =>
-        {
-            r.keySpawnAreasChannel = c.KeySpawnAreasChannel;
-            r.keySwitchesChannel = c.KeySwitchesChannel;
-            r.keySlotsChannel = c.KeySlotsChannel;
-        });
+        systems.AddComponent<ResettableObjectController>(r => r.resettableScriptableObjects.AddRange([c.KeysChannel, c.KeySwitchesChannel, c.KeySlotsChannel, c.KeySpawnAreasChannel, c.Save.UnlockablesChannel]));
+        save.AddLevelController(systems);
 
         var camera = main.Camera ?? throw new InvalidOperationException("The main scene is loaded before a level.");
         BuildStage(world, camera);
@@ -94,7 +103,6 @@ public sealed class LevelScene
             g.maximumKeyPointDistanceToSwitch = c.Tuning.MaximumKeyPointDistanceToSwitch;
         });
         var switches = BuildSwitches(world, keyboard.Transform, out var startSwitch);
-        registrar.switches = switches;
 
         var connections = keyboard.AddComponent<KeyboardKeyConnectionsUpdater>(u =>
         {
@@ -135,30 +143,38 @@ public sealed class LevelScene
         });
 
         var areas = BuildSpawnAreas(world);
-        registrar.spawnAreas = areas;
         BuildDragSurface(world);
-        BuildDesk(world);
+        var deskTop = BuildDesk(world);
 
         // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
-        c.DraggablesChannel.OnSelect.AddListener(typing.OnDraggableSelected);
-        c.DraggablesChannel.OnGrab.AddListener(dropTargets.OnGrabbed);
-        c.DraggablesChannel.OnGrab.AddListener(typing.OnDraggableGrabbed);
-        c.DraggablesChannel.OnDrag.AddListener(_ => grid.OnDragged());
-        c.DraggablesChannel.OnDrop.AddListener(grid.OnDropped);
-        var click = c.Assets.Feel.KeyClick;
-        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
-
+        var wiring = keyboard.AddComponent<SceneWiring>();
+        wiring.Listen(c.DraggablesChannel.OnSelect, typing.OnDraggableSelected);
+        wiring.Listen(c.DraggablesChannel.OnGrab, dropTargets.OnGrabbed);
+        wiring.Listen(c.DraggablesChannel.OnGrab, typing.OnDraggableGrabbed);
+        wiring.Listen(c.DraggablesChannel.OnDrag, _ => grid.OnDragged());
+        wiring.Listen(c.DraggablesChannel.OnDrop, grid.OnDropped);
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
             : world.Assets.Create<AddButtonActiveCondition>("Add Button Active Condition", a => a.keySpawnAreasChannel = c.KeySpawnAreasChannel);
-        catalog.Typewriter.Build(world, typing);
+        var typewriter = catalog.Typewriter.Build(world);
 
         var hud = new Hud(catalog);
         var addKey = hud.Build(world);
-        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
+        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
         var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
         var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, camera, books.Goal);
+
+        // One key press, automatic or by hand: a click, letters thrown at the sheet, income for the key (its coin
+        // flies to the counter), and a press by hand is also a tap for the boost.
+        var click = c.Assets.Feel.KeyClick;
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
+        typing.OnKeyPressed.AddListener(typewriter.Shooter.ShootFromKeyPress);
+        typing.OnKeyPressed.AddListener(economy.Income.OnKeyPressed);
+        typing.OnKeyPressed.AddListener(key =>
+        {
+            if (key.IsManuallyPressed) economy.ClickMultiplier.OnTap();
+        });
 
         Built = new Parts
         {
@@ -177,9 +193,12 @@ public sealed class LevelScene
             Books = books,
             Flow = flow,
         };
+        Built.Save = save.Build(world, this, Built, hud);
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
+        new SceneryBuilder(catalog).Build(world, Definition, deskTop, hud);
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
         Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
+        Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
@@ -205,16 +224,19 @@ public sealed class LevelScene
     {
         float pitch = layout.SwitchPitch;
         float x = (column - (layout.Columns - 1) / 2f) * pitch;
-        float z = ((layout.Rows.Count - 1) / 2f - row) * pitch;
+        float z = KeyboardCentreZ + ((layout.Rows.Count - 1) / 2f - row) * pitch;
         return new Vector3(x, SwitchTop, z);
     }
+
+    /// <summary>Rows past the third grow the keyboard towards the typewriter, so the front stays clear of the pads.</summary>
+    public float KeyboardCentreZ => MathF.Max(0f, (layout.Rows.Count - 3) / 2f * layout.SwitchPitch);
 
     private List<KeySwitchController> BuildSwitches(GameWorld world, Transform keyboard, out KeySwitchController start)
     {
         float pitch = layout.SwitchPitch;
         var plateSize = new Vector3(layout.Columns * pitch + 0.5f, 0.1f, layout.Rows.Count * pitch + 0.5f);
-        Solid(world, "Case", Meshes.RoundedBox(new Vector3(plateSize.X + 0.4f, SwitchTop - 0.1f, plateSize.Z + 0.4f), 0.18f, 3), keyboardCase, new Vector3(0, (SwitchTop - 0.1f) / 2, 0), keyboard);
-        Solid(world, "Plate", Meshes.RoundedBox(plateSize, 0.04f, 1), plate, new Vector3(0, SwitchTop - 0.05f, 0), keyboard);
+        Solid(world, "Case", Meshes.RoundedBox(new Vector3(plateSize.X + 0.4f, SwitchTop - 0.1f, plateSize.Z + 0.4f), 0.18f, 3), keyboardCase, new Vector3(0, (SwitchTop - 0.1f) / 2, KeyboardCentreZ), keyboard);
+        Solid(world, "Plate", Meshes.RoundedBox(plateSize, 0.04f, 1), plate, new Vector3(0, SwitchTop - 0.05f, KeyboardCentreZ), keyboard);
 
         var socket = Meshes.RoundedBox(new Vector3(pitch * 0.62f, 0.04f, pitch * 0.62f), 0.08f, 2);
         var stem = Meshes.Box(new Vector3(0.12f, 0.08f, 0.12f));
@@ -226,7 +248,14 @@ public sealed class LevelScene
             {
                 if (!layout.HasSwitch(row, column)) continue;
                 bool isStart = row == layout.StartRow && column == layout.StartColumn;
-                var s = BuildSwitch(world, keyboard, $"Switch R{row + 1}C{column + 1}", SwitchPosition(row, column), socket, stem, isStart);
+                var parent = keyboard;
+                if (layout.IsLockedSwitch(row, column))
+                {
+                    parent = LockedGroup(world, keyboard, "Locked Switches", () => LockedSwitches, g => LockedSwitches = g);
+                    var ghosts = LockedSwitchesGhost ??= world.CreateObject("Locked Switches Ghost", keyboard);
+                    Solid(world, "Ghost Socket", socket, catalog.Art.LockedSocket, SwitchPosition(row, column) + new Vector3(0, 0.012f, 0), ghosts.Transform);
+                }
+                var s = BuildSwitch(world, parent, $"Switch R{row + 1}C{column + 1}", SwitchPosition(row, column), socket, stem, isStart);
                 switches.Add(s);
                 if (isStart) startSwitch = s;
             }
@@ -271,10 +300,21 @@ public sealed class LevelScene
         var pad = Meshes.Cylinder(0.55f, 0.12f, 40);
         var ring = Meshes.Cylinder(0.62f, 0.06f, 40);
         var areas = new List<KeySpawnAreaController>();
-        for (int i = 0; i < layout.SpawnAreas; i++)
+        // The extra pads take the ends of the row, half on each side, so the first ones stay centred without them.
+        int total = layout.SpawnAreas + layout.ExtraSpawnAreas, left = layout.ExtraSpawnAreas / 2;
+        for (int i = 0; i < total; i++)
         {
-            var obj = world.CreateObject($"Spawn Area {i + 1}", root.Transform);
-            obj.Transform.Position = new Vector3((i - (layout.SpawnAreas - 1) / 2f) * layout.SpawnAreaSpacing, SwitchTop, SpawnRowZ);
+            int place = i < layout.SpawnAreas ? left + i : (i - layout.SpawnAreas < left ? i - layout.SpawnAreas : i);
+            var position = new Vector3((place - (total - 1) / 2f) * layout.SpawnAreaSpacing, SwitchTop, SpawnRowZ);
+            var parent = root.Transform;
+            if (i >= layout.SpawnAreas)
+            {
+                parent = LockedGroup(world, root.Transform, "Locked Spawn Areas", () => LockedSpawnAreas, g => LockedSpawnAreas = g);
+                var ghosts = LockedSpawnAreasGhost ??= world.CreateObject("Locked Spawn Areas Ghost", root.Transform);
+                Solid(world, "Ghost Ring", ring, catalog.Art.LockedPad, position + new Vector3(0, -0.1f, 0), ghosts.Transform);
+            }
+            var obj = world.CreateObject($"Spawn Area {i + 1}", parent);
+            obj.Transform.Position = position;
             obj.Layer = GameLayers.DropTargets;
             Solid(world, "Ring", ring, catalog.Art.PadRing, new Vector3(0, -0.1f, 0), obj.Transform);
             Solid(world, "Pad", pad, catalog.Art.Pad, new Vector3(0, -0.06f, 0), obj.Transform);
@@ -299,15 +339,16 @@ public sealed class LevelScene
         return areas;
     }
 
-    private void BuildDesk(GameWorld world)
+    private GameObject BuildDesk(GameWorld world)
     {
         var plane = Meshes.Plane(40, 28);
         for (int i = 0; i < plane.Uv.Length; i++) plane.Uv[i] *= new Vector2(5, 3.5f);
         plane.MarkChanged();
-        Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
+        var top = Solid(world, "Desk", plane, desk, new Vector3(0, 0, 3), null);
         float pitch = layout.SwitchPitch;
-        Shadow(world, new Vector3(0, 0, 0), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
+        Shadow(world, new Vector3(0, 0, KeyboardCentreZ), new Vector2(layout.Columns * pitch + 2.2f, layout.Rows.Count * pitch + 2.0f));
         Shadow(world, new Vector3(0, 0, SpawnRowZ), new Vector2(layout.SpawnAreas * layout.SpawnAreaSpacing + 0.8f, 2.0f));
+        return top;
     }
 
     private void Shadow(GameWorld world, Vector3 centre, Vector2 size) =>
@@ -319,10 +360,22 @@ public sealed class LevelScene
         var target = obj.AddComponent<DropTarget>(d => d.targetGameObject = obj);
         return obj.AddComponent<KeySlot>(s =>
         {
+            // Authored here too: a slot of a locked part is registered (and looked up by the save) before it wakes.
+            s.slotId = obj.Name.Trim();
             s.dropTarget = target;
             s.itemParent = items;
             s.placeItemToSlotTransferer = catalog.KeyTransferer;
         });
+    }
+
+    /// <summary>An inactive group under <paramref name="parent"/>, made the first time it is asked for.</summary>
+    private static Transform LockedGroup(GameWorld world, Transform parent, string name, Func<GameObject?> get, Action<GameObject> set)
+    {
+        if (get() is { } existing) return existing.Transform;
+        var group = world.CreateObject(name, parent);
+        group.SetActive(false);
+        set(group);
+        return group.Transform;
     }
 
     private static void BuildDragSurface(GameWorld world)
@@ -341,11 +394,4 @@ public sealed class LevelScene
         obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return obj;
     }
-}
-
-public static class LevelScenePartsExtensions
-{
-    /// <summary>The world position of the switch at a row and column of the layout.</summary>
-    public static System.Numerics.Vector3 Level(this LevelScene.Parts parts, int row, int column) =>
-        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
 }

@@ -19,7 +19,14 @@ public sealed class MainScene
 
     private readonly GameCatalog catalog;
 
-    public MainScene(GameCatalog catalog) => this.catalog = catalog;
+    public MainScene(GameCatalog catalog)
+    {
+        this.catalog = catalog;
+        Settings = new SettingsScreenBuilder(catalog);
+    }
+
+    /// <summary>The settings, statistics and developer screens (and the systems behind them).</summary>
+    public SettingsScreenBuilder Settings { get; }
 
     /// <summary>The camera and lamp of the main scene built last.</summary>
     public Camera? Camera { get; private set; }
@@ -51,6 +58,8 @@ public sealed class MainScene
         Lamp.Transform.EulerAngles = lamp.Angles;
 
         BuildHud(world);
+        Settings.Build(world);
+        new NoticeBuilder(catalog).Build(world);
         BuildLoadingScreen(world, levels.LevelSystem);
 
         world.CreateObject("Game State Manager").AddComponent<GameStateManager>(m =>
@@ -59,7 +68,12 @@ public sealed class MainScene
             m.levelSystem = levels.LevelSystem;
         });
         world.CreateObject("Time Manager").AddComponent<TimeManager>();
+        // Time away is the game's, not a level's: measured once a start, paid whichever level is open.
+        Offline = new OfflineEarningBuilder(catalog).Build(world);
     }
+
+    /// <summary>The pay for time away and its panel.</summary>
+    public OfflineEarningBuilder.Parts? Offline { get; private set; }
 
     /// <summary>The shared overlay under every level's own controls: the vignette and the hint line.</summary>
     private void BuildHud(GameWorld world)

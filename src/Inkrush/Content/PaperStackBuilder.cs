@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine;
+using HalvernCore;
 using Halvern.Layout;
 
 namespace Halvern.Inkrush.Content;
@@ -77,16 +78,18 @@ public sealed class PaperStackBuilder
         // Scene wiring: the roll's sale signal sells the pile; the worth follows every typed character and change.
         var button = BuildSellButton(world, hud);
         var parts = new Parts(stack, price, button);
-        c.PaperEvents.OnSellPapers.AddListener(() => parts.PapersSold += stack.PaperStack.Count);
-        c.PaperEvents.OnSellPapers.AddListener(stack.SellPapers);
-        c.PaperEvents.OnAppendTextToPaper.AddListener(_ => price.UpdateTotalSellPrice(false));
-        c.PaperEvents.OnSendPaperToStackCompleted.AddListener(() => price.UpdateTotalSellPrice(false));
-        c.PaperEvents.OnPapersSold.AddListener(_ =>
+        // Held by the pile, so the hub stops calling it once its level is gone.
+        var wiring = root.AddComponent<SceneWiring>();
+        wiring.Listen(c.PaperEvents.OnSellPapers, () => parts.PapersSold += stack.PaperStack.Count);
+        wiring.Listen(c.PaperEvents.OnSellPapers, stack.SellPapers);
+        wiring.Listen(c.PaperEvents.OnAppendTextToPaper, _ => price.UpdateTotalSellPrice(false));
+        wiring.Listen(c.PaperEvents.OnSendPaperToStackCompleted, () => price.UpdateTotalSellPrice(false));
+        wiring.Listen(c.PaperEvents.OnPapersSold, _ =>
         {
             price.UpdateTotalSellPrice(false);
             world.Audio().PlayOneShot(c.Art.Coin, 0.6f);
         });
-        c.PaperEvents.OnPaperCompleted.AddListener(_ => world.Audio().PlayOneShot(c.Art.Bell, 0.45f));
+        wiring.Listen(c.PaperEvents.OnPaperCompleted, _ => world.Audio().PlayOneShot(c.Art.Bell, 0.45f));
 
         return parts;
     }

@@ -56,4 +56,18 @@ public static class SoundSynth
         }
         return new AudioClip("Coin", s, Rate);
     }
+
+    /// <summary>A soft wooden tap for interface buttons: a short pitched knock, quieter than a key.</summary>
+    public static AudioClip ButtonTap()
+    {
+        var s = new float[(int)(Rate * 0.06f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float knock = MathF.Sin(MathF.Tau * 620f * t) * MathF.Exp(-t * 110f);
+            float click = MathF.Sin(MathF.Tau * 1900f * t) * MathF.Exp(-t * 400f) * 0.4f;
+            s[i] = (knock + click) * MathF.Min(1, t * 2000f) * 0.3f;
+        }
+        return new AudioClip("Button tap", s, Rate);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Inkrush.Content;
 
@@ -96,9 +97,10 @@ public sealed class TutorialBuilder
             p.keyPressed = level.Typing.OnKeyPressed;
             p.clickerEndConditionMet = clicker.OnMeetCurrentEndCondition;
         });
+        var wiring = systems.AddComponent<SceneWiring>();
         foreach (var counter in new[] { t.ClickerEndConditionMetCount, t.AddKeyCount, t.PlaceToMainSlotCount, t.MergeKeysCount })
         {
-            counter.OnChanged.AddListener(_ => controller.OnTutorialStateUpdated());
+            wiring.Listen(counter.OnChanged, _ => controller.OnTutorialStateUpdated());
         }
 
         var listener = canvas.GameObject.AddComponent<TutorialEventsListener>(l => l.tutorialEvents = t.Events);
@@ -137,17 +139,18 @@ public sealed class TutorialBuilder
     private TutorialStepText BuildText(GameWorld world, Transform canvas, TutorialController controller)
     {
         var fonts = catalog.Assets;
-        var panel = Hud.Image(world, "Tutorial Line", canvas, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(620, 52), new Vector2(0.5f, 0)), i =>
+        var panel = Hud.Image(world, "Tutorial Line", canvas, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(520, 64), new Vector2(0.5f, 0)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.9f);
-            i.CornerRadius = 26;
+            i.CornerRadius = 24;
             i.BorderWidth = 2;
             i.BorderColor = Color.FromHex("#FFD36B");
             i.ShadowColor = new Color(0, 0, 0, 0.45f);
             i.ShadowOffset = new Vector2(0, 5);
             i.RaycastTarget = false;
         });
-        var line = Hud.Text(world, "Text", panel.Transform, r => r.Stretch(8), fonts.UIBold, 20, Color.White, "", TextAlignment.Center, VerticalAlignment.Middle);
+        var line = Hud.Text(world, "Text", panel.Transform, r => r.Stretch(10), fonts.UIBold, 19, Color.White, "", TextAlignment.Center, VerticalAlignment.Middle);
+        line.Wrap = true;
         panel.GameObject.SetActive(false);
         return canvas.GameObject.AddComponent<TutorialStepText>(s =>
         {

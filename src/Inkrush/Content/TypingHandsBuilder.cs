@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine;
+using HalvernCore;
 using PersistentSO;
 
 namespace Halvern.Inkrush.Content;
@@ -38,7 +39,7 @@ public sealed class TypingHandsBuilder
         var right = BuildHand(world, root.Transform, "Right Hand", LimitHorizontalType.Right, 1f, glove, cuff);
 
         root.AddComponent<KeyTouchNudge>(n => n.keyboardEvents = catalog.KeyboardEvents);
-        catalog.PaperEvents.OnPaperCompleted.AddListener(_ =>
+        root.AddComponent<SceneWiring>().Listen(catalog.PaperEvents.OnPaperCompleted, _ =>
         {
             if (!left.Root.ActiveInHierarchy) return;
             left.Drift.PressWithHands();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvern.Engine;
+using HalvernCore.Utils;
 
 namespace Halvern.Economy;
 

@@ -36,15 +36,19 @@ public sealed class LevelSaveData : IJsonOnDeserialized
         this.booksSaveData = [.. booksSaveData];
     }
 
-    /// <summary>A deep copy: new lists, and every key record copied with a new list of switch ids.</summary>
+    /// <summary>A deep copy: new lists of new records, every key record with a new list of switch ids. The records
+    /// are objects here, so a copy that shared them would let a change to the live value reach the initial one.</summary>
     public LevelSaveData(LevelSaveData initialValue)
     {
         ArgumentNullException.ThrowIfNull(initialValue);
-        unlockablesSaveData = [.. initialValue.unlockablesSaveData];
+        unlockablesSaveData = new List<UnlockableSaveData>(initialValue.unlockablesSaveData.Count);
+        foreach (var u in initialValue.unlockablesSaveData) unlockablesSaveData.Add(new UnlockableSaveData(u.unlockableId, u.isUnlocked));
         keysSaveData = new List<KeySaveData>(initialValue.keysSaveData.Count);
         foreach (var key in initialValue.keysSaveData) keysSaveData.Add(new KeySaveData(key));
-        papersSaveData = [.. initialValue.papersSaveData];
-        booksSaveData = [.. initialValue.booksSaveData];
+        papersSaveData = new List<PaperSaveData>(initialValue.papersSaveData.Count);
+        foreach (var p in initialValue.papersSaveData) papersSaveData.Add(new PaperSaveData(p.textDataId, p.textIndex));
+        booksSaveData = new List<BookSaveData>(initialValue.booksSaveData.Count);
+        foreach (var b in initialValue.booksSaveData) booksSaveData.Add(new BookSaveData(b.colorIndex));
     }
 
     void IJsonOnDeserialized.OnDeserialized()

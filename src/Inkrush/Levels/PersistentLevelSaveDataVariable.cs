@@ -12,4 +12,10 @@ public class PersistentLevelSaveDataVariable : PersistentVariable<LevelSaveData>
     }
 
     public override void Reset() => Value = new LevelSaveData(initialValue);
+
+    protected override void OnCreated()
+    {
+        PersistentStore.Of(World).AddJsonTypes(LevelSaveJsonContext.Default);
+        base.OnCreated();
+    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Halvern.Inkrush;
 
 namespace PersistentSO;
 
@@ -19,5 +18,4 @@ namespace PersistentSO;
 [JsonSerializable(typeof(VariableWrapper<List<int>>))]
 [JsonSerializable(typeof(VariableWrapper<List<float>>))]
 [JsonSerializable(typeof(VariableWrapper<List<string>>))]
-[JsonSerializable(typeof(VariableWrapper<LevelSaveData>))]
 internal sealed partial class PersistentJsonContext : JsonSerializerContext;

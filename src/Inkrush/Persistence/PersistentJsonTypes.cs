@@ -15,7 +15,7 @@ internal sealed class PersistentJsonTypes
     public void Add(JsonSerializerContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        extraContexts.Add(context);
+        if (!extraContexts.Contains(context)) extraContexts.Add(context);
     }
 
     public JsonTypeInfo<VariableWrapper<T>> Of<T>()

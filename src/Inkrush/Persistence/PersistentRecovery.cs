@@ -109,6 +109,9 @@ internal sealed class PersistentRecovery
         return new PersistentStoreException(keyPaths.Live, cause, inner);
     }
 
+    /// <summary>Whether the key's unreadable file could not be kept aside, so nothing may replace it yet.</summary>
+    public bool IsProtected(string name) => notKeptAside.Contains(name);
+
     /// <summary>Refuses to overwrite an unreadable file that has not been kept aside yet.</summary>
     public void GuardUnreadable(string name, PersistentKeyPaths keyPaths)
     {

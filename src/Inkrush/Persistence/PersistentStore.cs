@@ -86,7 +86,8 @@ public sealed class PersistentStore
     /// <summary>Exactly 32 hexadecimal digits: nothing else can name a file, so no key reaches outside the folder.</summary>
     public static bool IsKey(ReadOnlySpan<char> name) => PersistentStoreLayout.IsKey(name);
 
-    /// <summary>Adds stored types of the game's own (for example a list of a game type); before the first access.</summary>
+    /// <summary>Adds stored types of the game's own (for example a list of a game type) before values of them are
+    /// read or written; adding a context twice does nothing.</summary>
     public void AddJsonTypes(JsonSerializerContext context) => jsonTypes.Add(context);
 
     /// <summary>Claims a guid for a variable; two variables with one guid would share a file, so that fails.</summary>
@@ -143,7 +144,7 @@ public sealed class PersistentStore
         {
             cache.Forget(name);
             unsaved[name] = codec.Encoded(length).ToArray();
-            throw new PersistentStoreException(keyPaths.Live, $"could not be written ({ex.Message}); the value is held in memory and retried", ex);
+            throw new PersistentStoreException(keyPaths.Live, $"could not be written ({Why(ex, keyPaths.Live)}); the value is held in memory and retried", ex);
         }
         unsaved.Remove(name);
         recovery.Forget(name);
@@ -180,23 +181,70 @@ public sealed class PersistentStore
         }
         catch (Exception ex) when (IsFileError(ex))
         {
-            throw new PersistentStoreException(keyPaths.Live, "could not be read: " + ex.Message, ex);
+            throw new PersistentStoreException(keyPaths.Live, "could not be read: " + Why(ex, keyPaths.Live), ex);
         }
         if (length == 0) return initialValue;
-        if (length < 0) throw recovery.Unreadable(name, keyPaths, [], PersistentRecovery.TooLarge, null);
-        var file = files.Read(length);
-        if (!PersistentFileFormat.TryDecode(file, out var valueJson, out var error)) throw recovery.Unreadable(name, keyPaths, file, "cannot be decoded: " + error, null);
-        T value;
+        PersistentStoreException problem;
+        if (length < 0)
+        {
+            problem = recovery.Unreadable(name, keyPaths, [], PersistentRecovery.TooLarge, null);
+        }
+        else
+        {
+            var file = files.Read(length);
+            if (!PersistentFileFormat.TryDecode(file, out var valueJson, out var error))
+            {
+                problem = recovery.Unreadable(name, keyPaths, file, "cannot be decoded: " + error, null);
+            }
+            else
+            {
+                try
+                {
+                    var value = System.Text.Json.JsonSerializer.Deserialize(valueJson, typeInfo).Value;
+                    cache.Remember(name, stamp, file, value);
+                    return value;
+                }
+                catch (System.Text.Json.JsonException ex)
+                {
+                    problem = recovery.Unreadable(name, keyPaths, file, $"does not hold a {typeof(T).Name}: {ex.Message}", ex);
+                }
+            }
+        }
+        // Kept aside by now; a flushed copy that holds the right type replaces it, as after a power cut.
+        if (TryRestoreFlushed(name, keyPaths, typeInfo, problem.Cause, out var restored)) return restored;
+        throw problem;
+    }
+
+    /// <summary>
+    /// Puts the key's last flushed copy back in place when it decodes as a <typeparamref name="T"/>. Only once the
+    /// broken file is kept aside: one whose copy failed is never overwritten.
+    /// </summary>
+    private bool TryRestoreFlushed<T>(string name, PersistentKeyPaths keyPaths, System.Text.Json.Serialization.Metadata.JsonTypeInfo<VariableWrapper<T>> typeInfo, string cause, out T value)
+    {
+        value = default!;
+        if (recovery.IsProtected(name) || !File.Exists(keyPaths.Flushed)) return false;
         try
         {
-            value = System.Text.Json.JsonSerializer.Deserialize(valueJson, typeInfo).Value;
+            int length = files.ReadFile(keyPaths.Flushed);
+            if (length <= 0) return false;
+            var copy = files.Read(length);
+            if (!PersistentFileFormat.TryDecode(copy, out var json, out _)) return false;
+            value = System.Text.Json.JsonSerializer.Deserialize(json, typeInfo).Value;
+            files.WriteReplace(keyPaths, copy);
+            cache.Remember(name, PersistentReadCache.StampOf(keyPaths.Live), copy, value);
         }
-        catch (System.Text.Json.JsonException ex)
+        catch (System.Text.Json.JsonException)
         {
-            throw recovery.Unreadable(name, keyPaths, file, $"does not hold a {typeof(T).Name}: {ex.Message}", ex);
+            return false;
         }
-        cache.Remember(name, stamp, file, value);
-        return value;
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            return false;
+        }
+        recovery.Forget(name);
+        unflushed.Add(name);
+        world.Log.Warning($"Persistent value file '{keyPaths.Live}' {cause}; restored from its last flushed copy.");
+        return true;
     }
 
     public void Clear(string name)
@@ -334,4 +382,7 @@ public sealed class PersistentStore
     private void Open() => recovery.Open(unflushed);
 
     private static bool IsFileError(Exception ex) => PersistentFiles.IsFileError(ex);
+
+    // The system calls a folder in a file's place "access denied", which sends a player looking for permissions.
+    private static string Why(Exception ex, string path) => Directory.Exists(path) ? "it is a folder, not a file" : ex.Message;
 }

@@ -44,4 +44,44 @@ public class InputStateTests
         input.ReleaseKey(Key.H);
         Assert.False(input.GetKey(Key.H));
     }
+
+    [Theory]
+    // Presses (p) and releases (r) written between two frames, and what each following frame reads.
+    [InlineData("pr", "D-U|---")]
+    [InlineData("prpr", "D-U|D-U|---")]
+    [InlineData("prprpr", "D-U|D-U|D-U|---")]
+    [InlineData("p", "DH-|-H-")]
+    [InlineData("prp", "D-U|DH-|-H-")]
+    [InlineData("pp", "DH-|-H-")]
+    public void EveryPressAndReleaseReachesTheGameInOrderAtMostOneClickAFrame(string writes, string frames)
+    {
+        using var w = new TestWorld();
+        var reader = w.Create<Reader>("Reader");
+        var input = w.World.Input();
+        foreach (char c in writes)
+        {
+            if (c == 'p') input.PressPointer();
+            else input.ReleasePointer();
+        }
+        int count = frames.Split('|').Length;
+        w.Step(count);
+        Assert.Equal(frames, string.Join("|", reader.Frames.Select(f => f[..3])));
+        Assert.Equal(0, input.PointerTransitionsWaiting);
+    }
+
+    [Fact]
+    public void AWaitingClickIsJudgedWhereItHappenedAndThePointerCatchesUpAfter()
+    {
+        using var w = new TestWorld();
+        var input = w.World.Input();
+        var seen = new List<(string, Vector2)>();
+        w.World.AddSystem(FramePhase.Input, () => seen.Add(($"{(input.PointerDown ? "D" : "-")}{(input.PointerUp ? "U" : "-")}", input.PointerPosition)));
+        input.PressPointer(new Vector2(10, 10));
+        input.ReleasePointer(new Vector2(10, 10));
+        input.PressPointer(new Vector2(50, 50));
+        input.ReleasePointer(new Vector2(52, 50));
+        input.SetPointerPosition(new Vector2(90, 90));
+        w.Step(3);
+        Assert.Equal([("DU", new Vector2(10, 10)), ("DU", new Vector2(52, 50)), ("--", new Vector2(90, 90))], seen);
+    }
 }

@@ -1,32 +1,23 @@
-using Halvern.Inkrush;
 using Halvern.Inkrush.Autoplay;
 using Halvern.Inkrush.Content;
-using Halvern.Testing;
 
 namespace Inkrush.Tests.Content;
 
 public class GameContentTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
-    private static (TestWorld, InkrushGame) Start()
-    {
-        var w = new TestWorld();
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        w.Step();
-        return (w, game);
-    }
-
     [Fact]
     public void TheFirstLevelIsLaidOutFromItsDataFile()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
-        var layout = assets.Value.FirstLevel;
+        var layout = GameRig.Assets.FirstLevel;
         int switches = layout.Rows.Sum(r => r.Count(c => c == '#'));
-        Assert.Equal(switches, game.Catalog.KeySwitchesChannel.KeySwitches.Count);
-        Assert.Equal(layout.SpawnAreas, game.Catalog.KeySpawnAreasChannel.GetKeySpawnAreas().Count);
+        int locked = layout.Rows.Sum(r => r.Count(c => c == '+'));
+        // Locked parts are registered from the start, but only what is unlocked is part of the level.
+        Assert.Equal(switches + locked, game.Catalog.KeySwitchesChannel.KeySwitches.Count);
+        Assert.Equal(switches, game.Catalog.KeySwitchesChannel.GetActiveKeySwitches().Count);
+        Assert.Equal(layout.SpawnAreas + layout.ExtraSpawnAreas, game.Catalog.KeySpawnAreasChannel.GetKeySpawnAreas().Count);
+        Assert.Equal(layout.SpawnAreas, game.Catalog.KeySpawnAreasChannel.GetAvailableKeySpawnAreas().Count);
         Assert.Single(game.Catalog.KeySwitchesChannel.KeySwitches, s => s.IsStartKeySwitch);
         var ids = game.Catalog.KeySlotsChannel.GetKeySlots().Select(s => s.slotId).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
@@ -36,20 +27,24 @@ public class GameContentTests
     [Fact]
     public void NeighbouringSwitchesConnectAndDiagonalOnesDoNot()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
-        float reach = assets.Value.Tuning.ConnectedDistance;
+        float reach = GameRig.Assets.Tuning.ConnectedDistance;
         var parts = game.Parts;
-        var a = parts.Level(0, 0);
-        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(0, 1)) <= reach);
-        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(1, 0)) <= reach);
-        Assert.True(System.Numerics.Vector3.Distance(a, parts.Level(1, 1)) > reach);
+        var a = SwitchAt(parts, 0, 0);
+        Assert.True(System.Numerics.Vector3.Distance(a, SwitchAt(parts, 0, 1)) <= reach);
+        Assert.True(System.Numerics.Vector3.Distance(a, SwitchAt(parts, 1, 0)) <= reach);
+        Assert.True(System.Numerics.Vector3.Distance(a, SwitchAt(parts, 1, 1)) > reach);
     }
+
+    /// <summary>The world position of the switch at a row and column of the layout.</summary>
+    private static System.Numerics.Vector3 SwitchAt(LevelScene.Parts parts, int row, int column) =>
+        parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
 
     [Fact]
     public void AutoplayBuysPlacesAndMergesKeysThatThenType()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var autoplay = new AutoplayDriver(game);
         w.StepSeconds(60);

@@ -10,24 +10,13 @@ namespace Inkrush.Tests.Economy;
 /// <summary>The economy as the player meets it in the first level: prices on the buttons, clicks that spend.</summary>
 public class EconomyContentTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static (TestWorld, InkrushGame, PointerScript) Start(string? dataPath = null)
     {
-        var w = new TestWorld(dataPath: dataPath);
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        var pointer = new PointerScript(w.World);
-        w.Step();
-        return (w, game, pointer);
+        var rig = new GameRig(dataPath, pointer: true);
+        return (rig.W, rig.Game, rig.Pointer!);
     }
 
-    private static void Click(TestWorld w, PointerScript pointer, UIButton button)
-    {
-        var r = button.GetComponent<RectTransform>()!.ScreenRect;
-        pointer.Click(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        while (!pointer.IsIdle) w.Step();
-    }
+    private static void Click(TestWorld w, PointerScript pointer, UIButton button) => GameRig.Click(w, pointer, button);
 
     [Fact]
     public void TheFirstKeysAreFreeTheNextCostsAndTheButtonGreysWhenShort()
@@ -37,7 +26,7 @@ public class EconomyContentTests
         var e = game.Catalog.Economy;
         var button = game.Parts.AddKeyButton;
         var price = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "Price");
-        int free = assets.Value.Economy.KeyPrice.FreeKeys;
+        int free = GameRig.Assets.Economy.KeyPrice.FreeKeys;
         for (int i = 1; i <= free; i++)
         {
             Assert.Equal("FREE", price.Text);
@@ -46,9 +35,14 @@ public class EconomyContentTests
             Assert.Equal(i, game.Catalog.KeysChannel.Keys.Count);
         }
         float next = e.KeyPrice.Value;
-        Assert.Equal(assets.Value.Economy.KeyPrice.Base, next);
-        Assert.Equal(EconomyBuilder.PriceText(next), price.Text);
+        Assert.Equal(GameRig.Assets.Economy.KeyPrice.Base, next);
         Assert.False(button.Interactable);
+        // Greyed for want of coins: the line counts what is missing, in whole coins.
+        Assert.Equal(0f, e.CoinData.Coin);
+        Assert.Equal("need " + MathF.Ceiling(next).ToString(CultureInfo.InvariantCulture), price.Text);
+        e.CoinData.SetCoin(next - 2.5f);
+        Assert.Equal("need 3", price.Text);
+        e.CoinData.SetCoin(0);
 
         Click(w, pointer, button);
         Assert.Equal(free, game.Catalog.KeysChannel.Keys.Count);
@@ -67,15 +61,23 @@ public class EconomyContentTests
         using var _ = w;
         game.Catalog.Economy.CoinData.SetCoin(1e6f);
         var button = game.Parts.AddKeyButton;
-        for (int i = 0; i < game.Parts.SpawnAreas.Count; i++) Click(w, pointer, button);
+        var pads = game.Parts.SpawnAreas.Where(a => a.IsActive).ToList();
+        for (int i = 0; i < pads.Count; i++) Click(w, pointer, button);
         w.Step(30);
-        Assert.All(game.Parts.SpawnAreas, a => Assert.True(a.IsOccupied));
+        Assert.All(pads, a => Assert.True(a.IsOccupied));
         Assert.False(button.Interactable);
+        var price = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "Price");
+        // The greyed button says why, whatever the balance: no coins, or not enough of them, come second.
+        Assert.Equal("pads full", price.Text);
+        game.Catalog.Economy.CoinData.SetCoin(0);
+        Assert.Equal("pads full", price.Text);
+        game.Catalog.Economy.CoinData.SetCoin(1e6f);
         float balance = game.Catalog.Economy.CoinData.Coin;
         Click(w, pointer, button);
         Assert.Equal(balance, game.Catalog.Economy.CoinData.Coin);
         game.Parts.SpawnAreas[0].KeySlot.RemoveItemFromSlot();
         Assert.True(button.Interactable);
+        Assert.Equal(EconomyBuilder.PriceText(game.Catalog.Economy.KeyPrice.Value), price.Text);
     }
 
     [Fact]
@@ -83,6 +85,8 @@ public class EconomyContentTests
     {
         var folder = TestWorld.NewTempFolder();
         var (w, game, pointer) = Start(folder);
+        // Past the tutorial: until then every start begins afresh.
+        game.Catalog.Tutorial.TutorialCompleted.Value = true;
         var speed = game.Parts.Economy.Upgrades.Single(u => u.Id == "typingSpeed");
         Assert.False(speed.Control.Interactable);
         float price = speed.Assets.Cost.Value;
@@ -90,6 +94,7 @@ public class EconomyContentTests
         Assert.True(speed.Control.Interactable);
         Click(w, pointer, speed.Control);
         Assert.Equal(2, speed.Assets.Level.Value);
+        Assert.Equal(speed.Assets.Feature.GetValueAtLevel(2) * game.Catalog.Economy.TypingSpeedBoost.Value, game.Catalog.TypeSpeed.Value, 4);
         Assert.Equal(1f, game.Catalog.Economy.CoinData.Coin, 3);
         Assert.Equal("Lv 2", speed.Button.levelText!.Text);
         Assert.Equal(EconomyBuilder.PriceText(speed.Assets.Cost.Value), speed.Button.costText!.Text);
@@ -97,6 +102,9 @@ public class EconomyContentTests
         Assert.Equal(1, game.Parts.Economy.UpgradesBought);
         w.Step(2);
         Assert.Equal(speed.Assets.Feature.Value * game.Catalog.Economy.TypingSpeedBoost.Value, game.Catalog.TypeSpeed.Value, 4);
+        // The speed follows its inputs as they are written, not a frame later.
+        game.Catalog.Economy.TypingSpeedBoost.Value = 2f;
+        Assert.Equal(speed.Assets.Feature.Value * 2f, game.Catalog.TypeSpeed.Value, 4);
         w.World.RaiseApplicationQuit();
         var figures = w.World.Figures().All;
         Assert.Equal(1, figures["upgradesBought"]);
@@ -133,7 +141,7 @@ public class EconomyContentTests
         var (w, game, _) = Start();
         using var _w = w;
         Assert.Contains(game.Parts.Economy.Upgrades, u => u.Id == "sheetPrice");
-        Assert.Equal(assets.Value.Economy.SheetPrice.Value.Start, game.Catalog.Economy.SheetPrice.Feature.Value);
+        Assert.Equal(GameRig.Assets.Economy.SheetPrice.Value.Start, game.Catalog.Economy.SheetPrice.Feature.Value);
         Assert.All(game.Catalog.PapersChannel.Papers, p => Assert.Equal(game.Catalog.Economy.SheetPrice.Feature.Value, p.SellPrice));
     }
 

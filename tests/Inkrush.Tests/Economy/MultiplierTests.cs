@@ -1,4 +1,3 @@
-using Halvern.Economy;
 using Halvern.Engine;
 using Halvern.Inkrush;
 using Halvern.Inkrush.Content;
@@ -11,17 +10,6 @@ namespace Inkrush.Tests.Economy;
 /// from the start switch) is where keys are put by hand, so nothing types unless a test asks.</summary>
 public class MultiplierTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
-    private static (TestWorld, InkrushGame) Start()
-    {
-        var w = new TestWorld();
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        w.Step();
-        return (w, game);
-    }
-
     private static List<KeySwitchController> FrontRow(InkrushGame game)
     {
         float z = game.Parts.Switches.Min(s => s.Transform.Position.Z);
@@ -41,7 +29,7 @@ public class MultiplierTests
     [Fact]
     public void ARowLightsItsMultiplierOnlyWhenEverySwitchIsTakenAndPutsItOutWhenOneFrees()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var row = FrontRow(game);
         var multiplier = game.Parts.Economy.RowMultipliers.Single(m => MathF.Abs(m.Transform.Position.Z - row[0].Transform.Position.Z) < 0.01f);
@@ -71,11 +59,13 @@ public class MultiplierTests
     [Fact]
     public void RowsFurtherBackCarryLargerMultipliers()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var calculator = game.Catalog.Economy.RowMultipliers;
         var byDepth = game.Parts.Economy.RowMultipliers.OrderBy(m => m.Transform.Position.Z).ToList();
-        Assert.Equal(3, byDepth.Count);
+        // The back row comes with an unlock; its multiplier waits with it.
+        Assert.Equal(4, byDepth.Count);
+        Assert.Equal([true, true, true, false], byDepth.Select(m => m.GameObject.ActiveSelf));
         for (int i = 0; i < byDepth.Count; i++) Assert.Equal(calculator.Calculate(i + 1), byDepth[i].Multiplier);
         Assert.True(byDepth[2].Multiplier > byDepth[0].Multiplier);
     }
@@ -85,7 +75,7 @@ public class MultiplierTests
     [InlineData(0f, 15f)]
     public void APressPaysTheBasePlusTheBonusShareTimesTheKeysMultiplier(float rowValue, float expected)
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var a = w.World.Assets;
         var keySwitch = FrontRow(game)[0];
@@ -119,7 +109,7 @@ public class MultiplierTests
     [Fact]
     public void AKeyTypingOnTheKeyboardEarnsItsLevelsIncomeForEveryStroke()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         Put(game, game.Parts.StartSwitch, level: 2);
         // Placed by hand, not dropped: the connections are looked at once more as a drop would.

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Halvern.Inkrush.Autoplay;
-using Halvern.Inkrush.Content;
-using Halvern.Testing;
 using Xunit.Abstractions;
 
 namespace Inkrush.Tests.Economy;
@@ -10,15 +8,13 @@ namespace Inkrush.Tests.Economy;
 /// <summary>Ten minutes of autoplay with the shipped tuning: the milestones of a new player's first session.</summary>
 public class TuningRunTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     [Fact]
     public void TheFirstTenMinutesKeepSomethingToBuy()
     {
-        using var w = new TestWorld();
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        // Ten minutes of one level's economy: the book goal would end the level (and move the player on) first.
+        using var rig = new GameRig(steps: 0);
+        var (w, game) = (rig.W, rig.Game);
+        // Ten minutes on the first level: without its book goal the win does not move the run on (and the autoplay
+        // player sells its sheets instead of saving them for books).
         game.Parts.Books.Goal.booksToComplete = 0;
         var autoplay = new AutoplayDriver(game);
         var economy = game.Parts.Economy;

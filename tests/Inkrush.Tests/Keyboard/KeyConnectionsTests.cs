@@ -8,7 +8,7 @@ public class KeyConnectionsTests
         [.. keys.ConnectedKeysGrouped.Select(g => g.Keys.Select(k => k.Letters).ToArray())];
 
     [Fact]
-    public void Connected_keys_come_in_layers_by_steps_from_the_start_key_and_islands_stay_disconnected()
+    public void ConnectedKeysComeInLayersByStepsFromTheStartKeyAndIslandsStayDisconnected()
     {
         //  B
         //  S A C     E F
@@ -23,7 +23,7 @@ public class KeyConnectionsTests
     }
 
     [Fact]
-    public void A_key_touching_two_keys_of_one_layer_is_listed_once_in_the_next()
+    public void AKeyTouchingTwoKeysOfOneLayerIsListedOnceInTheNext()
     {
         //  B D
         //  S A
@@ -36,7 +36,7 @@ public class KeyConnectionsTests
     }
 
     [Fact]
-    public void Letters_are_the_distinct_characters_of_the_connected_keys_in_search_order_case_sensitive()
+    public void LettersAreTheDistinctCharactersOfTheConnectedKeysInSearchOrderCaseSensitive()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(4));
         var first = k.PlaceNew("S0");
@@ -59,7 +59,7 @@ public class KeyConnectionsTests
     }
 
     [Fact]
-    public void While_the_start_key_is_dragged_nothing_is_connected_but_the_dragged_key_keeps_its_state()
+    public void WhileTheStartKeyIsDraggedNothingIsConnectedButTheDraggedKeyKeepsItsState()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         var start = k.PlaceNew("S0");
@@ -83,7 +83,7 @@ public class KeyConnectionsTests
     }
 
     [Fact]
-    public void An_empty_start_switch_reports_disconnected_on_every_update_until_a_key_returns()
+    public void AnEmptyStartSwitchReportsDisconnectedOnEveryUpdateUntilAKeyReturns()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         var start = k.PlaceNew("S0");
@@ -116,7 +116,7 @@ public class KeyConnectionsTests
     }
 
     [Fact]
-    public void In_the_always_connected_mode_every_placed_key_counts_as_connected_without_a_search()
+    public void InTheAlwaysConnectedModeEveryPlacedKeyCountsAsConnectedWithoutASearch()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(4), [("A0", -2), ("A1", 0)]);
         k.Updater.alwaysConnectedWhenInKeySwitch = true;

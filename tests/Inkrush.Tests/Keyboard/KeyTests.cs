@@ -15,7 +15,7 @@ public class KeyTests
     [InlineData(1, "", "", 1f)]     // none: worth 1
     [InlineData(1, "cd", "", 1f)]   // below 1: worth 1
     [InlineData(2, "c", "d", 1f)]
-    public void A_keys_multiplier_adds_the_distinct_multipliers_of_its_switches_and_is_at_least_one(int width, string first, string second, float expected)
+    public void AKeysMultiplierAddsTheDistinctMultipliersOfItsSwitchesAndIsAtLeastOne(int width, string first, string second, float expected)
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(2));
         var values = new Dictionary<char, float> { ['a'] = 2, ['b'] = 3, ['c'] = 0.25f, ['d'] = 0.5f };
@@ -36,7 +36,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void A_key_in_a_spawn_area_covers_no_switch_and_is_worth_one()
+    public void AKeyInASpawnAreaCoversNoSwitchAndIsWorthOne()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("A0", 0)]);
         var key = k.PlaceNew("S0");
@@ -59,7 +59,7 @@ public class KeyTests
     [InlineData(2, 3, false)]
     [InlineData(2, 0, true)]   // an empty area
     [InlineData(KeyboardFixture.MaxLevel, KeyboardFixture.MaxLevel, false)] // nothing merges past the top level
-    public void A_spawn_area_takes_a_key_when_empty_or_holding_one_it_can_merge_with(int dropped, int held, bool allowed)
+    public void ASpawnAreaTakesAKeyWhenEmptyOrHoldingOneItCanMergeWith(int dropped, int held, bool allowed)
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("A0", 0), ("A1", 2)]);
         var key = k.PutInArea(k.NewKey(dropped), "A1");
@@ -68,7 +68,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void A_key_from_a_spawn_area_is_offered_every_active_switch_and_the_other_areas_and_one_from_the_keyboard_every_area()
+    public void AKeyFromASpawnAreaIsOfferedEveryActiveSwitchAndTheOtherAreasAndOneFromTheKeyboardEveryArea()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3), [("A0", -2), ("A1", 0)]);
         k.Switch("S1").GameObject.SetActive(false);
@@ -81,7 +81,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void A_key_on_the_keyboard_that_is_not_connected_is_greyed_on_its_own_copy_of_its_colour()
+    public void AKeyOnTheKeyboardThatIsNotConnectedIsGreyedOnItsOwnCopyOfItsColour()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3), [("A0", -2)]);
         var group = k.LevelColours.GetThemeMaterialGroup();

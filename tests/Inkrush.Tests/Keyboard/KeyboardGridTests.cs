@@ -13,7 +13,7 @@ public class KeyboardGridTests
     [InlineData(0.5f, "S0", "S1", null, false, "S0 S1")]   // one of them is held by another key
     [InlineData(2.4f, "S2", null, null, false, "S2")]      // both points fall on the last switch
     [InlineData(0.5f, "S0", null, "S1", false, "S0")]      // an inactive switch is never found
-    public void A_wide_key_fits_where_each_enter_point_has_its_own_free_switch(float x, string origin, string? held, string? inactive, bool fits, string closest)
+    public void AWideKeyFitsWhereEachEnterPointHasItsOwnFreeSwitch(float x, string origin, string? held, string? inactive, bool fits, string closest)
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         if (held is not null) k.PlaceNew(held);
@@ -27,7 +27,7 @@ public class KeyboardGridTests
     }
 
     [Fact]
-    public void A_switch_without_a_grid_takes_any_key()
+    public void ASwitchWithoutAGridTakesAnyKey()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(2));
         var s0 = k.Switch("S0");
@@ -39,7 +39,7 @@ public class KeyboardGridTests
     }
 
     [Fact]
-    public void A_wide_key_shifted_by_one_onto_its_own_switch_fits_and_frees_the_switch_it_left()
+    public void AWideKeyShiftedByOneOntoItsOwnSwitchFitsAndFreesTheSwitchItLeft()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         var key = k.Place(k.NewKey(width: 2), "S0", "S1");
@@ -71,7 +71,7 @@ public class KeyboardGridTests
     }
 
     [Fact]
-    public void The_drag_preview_snaps_the_model_over_the_covered_switches_at_its_own_height_and_the_drop_centres_it()
+    public void TheDragPreviewSnapsTheModelOverTheCoveredSwitchesAtItsOwnHeightAndTheDropCentresIt()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         var key = k.NewKey(width: 2);
@@ -107,7 +107,7 @@ public class KeyboardGridTests
     private static void AssertClose(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"{actual} is not {expected}");
 
     [Fact]
-    public void Slots_are_named_after_their_objects_trimmed()
+    public void SlotsAreNamedAfterTheirObjectsTrimmed()
     {
         using var k = new KeyboardFixture([(" Q1 ", 0, 0), ("\tW1", 1, 0), ("   ", 2, 0)], [("  Spawn 2\t", -2)]);
         Assert.Equal(["Spawn 2", "Q1", "W1", ""], k.Slots.GetKeySlots().Select(s => s.SlotId));

@@ -7,7 +7,7 @@ namespace Inkrush.Tests.Keyboard;
 public class KeyboardMultiplierTests
 {
     [Fact]
-    public void A_row_multiplier_is_on_every_switch_of_the_row_exactly_while_the_row_is_full()
+    public void ARowMultiplierIsOnEverySwitchOfTheRowExactlyWhileTheRowIsFull()
     {
         using var k = new KeyboardFixture([.. KeyboardFixture.Row(5), .. KeyboardFixture.Row(2, z: 1, prefix: "T")], [("A0", -2)]);
         var row = new GameObject(k.World, "Row 0").AddComponent<KeyboardMultiplier>(m => m.keySwitchesChannel = k.Switches);

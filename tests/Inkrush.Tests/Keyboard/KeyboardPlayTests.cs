@@ -19,7 +19,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void From_an_empty_keyboard_to_two_connected_keys_pressing()
+    public void FromAnEmptyKeyboardToTwoConnectedKeysPressing()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3), [("A0", -2), ("A1", 0), ("A2", 2)], typeSpeed: 2f);
         k.Merges.TriggerSpawn();
@@ -47,7 +47,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void A_connected_key_tapped_then_moved_along_the_keyboard_keeps_pressing()
+    public void AConnectedKeyTappedThenMovedAlongTheKeyboardKeepsPressing()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3), typeSpeed: 2f);
         var start = k.PlaceNew("S0");

@@ -7,7 +7,7 @@ namespace Inkrush.Tests.Keyboard;
 public class SpawnAndMergeTests
 {
     [Fact]
-    public void A_bought_key_plugs_into_the_leftmost_free_spawn_area()
+    public void ABoughtKeyPlugsIntoTheLeftmostFreeSpawnArea()
     {
         // Registered right to left, so the channel's order would pick the wrong one.
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("Right", 2), ("Middle", 0), ("Left", -2)]);
@@ -32,7 +32,7 @@ public class SpawnAndMergeTests
     }
 
     [Fact]
-    public void With_every_spawn_area_taken_the_add_button_is_off_and_a_spawn_only_logs()
+    public void WithEverySpawnAreaTakenTheAddButtonIsOffAndASpawnOnlyLogs()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("A0", 0), ("A1", 2)]);
         var condition = k.World.Assets.Create<AddButtonActiveCondition>("AddButtonActive", c => c.keySpawnAreasChannel = k.SpawnAreas);
@@ -47,7 +47,7 @@ public class SpawnAndMergeTests
     }
 
     [Fact]
-    public void Two_level_three_keys_merge_into_one_level_four_key_in_the_area_dropped_on()
+    public void TwoLevelThreeKeysMergeIntoOneLevelFourKeyInTheAreaDroppedOn()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("A0", 0), ("A1", 2)]);
         var dropped = k.PutInArea(k.NewKey(3), "A0");
@@ -72,7 +72,7 @@ public class SpawnAndMergeTests
     }
 
     [Fact]
-    public void A_key_dragged_from_the_keyboard_onto_an_equal_key_merges_and_frees_its_switches()
+    public void AKeyDraggedFromTheKeyboardOntoAnEqualKeyMergesAndFreesItsSwitches()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3), [("A0", 0)]);
         var wide = k.Place(k.NewKey(2, width: 2), "S1", "S2");
@@ -89,7 +89,7 @@ public class SpawnAndMergeTests
     [Theory]
     [InlineData(AlphabeticKeySpawnerSortType.BottomLeftToTopRight, "QWERTYUIOP", "XCVBNMQWER")]
     [InlineData(AlphabeticKeySpawnerSortType.TopLeftToBottomRight, "XCVBNMQWER", "QWERTYUIOP")]
-    public void Filling_thirty_switches_letters_them_in_keyboard_order_and_starts_over_after_26(AlphabeticKeySpawnerSortType sort, string bottomRow, string topRow)
+    public void FillingThirtySwitchesLettersThemInKeyboardOrderAndStartsOverAfter26(AlphabeticKeySpawnerSortType sort, string bottomRow, string topRow)
     {
         // Registered from the top right, so the order comes from the sort alone.
         using var k = new KeyboardFixture(KeyboardFixture.Grid2D(10, 3).Reverse());
@@ -116,7 +116,7 @@ public class SpawnAndMergeTests
     }
 
     [Fact]
-    public void Alphabet_keys_wear_the_themes_colours_in_turn_and_keep_them_when_their_level_changes()
+    public void AlphabetKeysWearTheThemesColoursInTurnAndKeepThemWhenTheirLevelChanges()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(4));
         Material[] colours = [new("Red", new Color(1, 0, 0)), new("Green", new Color(0, 1, 0)), new("Blue", new Color(0, 0, 1))];

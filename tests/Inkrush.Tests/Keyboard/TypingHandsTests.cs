@@ -21,7 +21,7 @@ public class TypingHandsTests
     }
 
     [Fact]
-    public void With_no_placed_key_the_hands_stand_still_at_their_resting_point()
+    public void WithNoPlacedKeyTheHandsStandStillAtTheirRestingPoint()
     {
         using var w = new TestWorld();
         var keys = w.World.Assets.Create<KeysChannel>("Keys");
@@ -41,7 +41,7 @@ public class TypingHandsTests
     [InlineData(LimitHorizontalType.None, -2f, 3f)]
     [InlineData(LimitHorizontalType.Right, 0f, 3f)]
     [InlineData(LimitHorizontalType.Left, -2f, 0f)]
-    public void The_hands_drift_to_spots_over_the_placed_keys_of_their_side(LimitHorizontalType limit, float minX, float maxX)
+    public void TheHandsDriftToSpotsOverThePlacedKeysOfTheirSide(LimitHorizontalType limit, float minX, float maxX)
     {
         using var k = new KeyboardFixture([("A", -2, 0), ("B", 0, 1), ("C", 3, -1), ("D", 8, 0)]);
         k.PlaceNew("A");
@@ -68,7 +68,7 @@ public class TypingHandsTests
     }
 
     [Fact]
-    public void Pressing_with_the_hands_turns_the_press_pivot_down_and_back_in_the_interval()
+    public void PressingWithTheHandsTurnsThePressPivotDownAndBackInTheInterval()
     {
         using var w = new TestWorld();
         var hands = Drift(w, w.World.Assets.Create<KeysChannel>("Keys"), interval: 1f);
@@ -119,7 +119,7 @@ public class TypingHandsTests
     [Theory]
     [InlineData(0.5f, 0.025f, 0.05f)]
     [InlineData(2f, 0.4f, 0.8f)]
-    public void A_finger_taps_every_interval_squared_times_a_random_factor(float interval, float min, float max)
+    public void AFingerTapsEveryIntervalSquaredTimesARandomFactor(float interval, float min, float max)
     {
         using var w = new TestWorld();
         const float Dt = 1f / 480f;
@@ -135,7 +135,7 @@ public class TypingHandsTests
     }
 
     [Fact]
-    public void The_fingers_are_shuffled_once_and_tap_in_that_order_down_and_back_to_their_own_height()
+    public void TheFingersAreShuffledOnceAndTapInThatOrderDownAndBackToTheirOwnHeight()
     {
         using var w = new TestWorld();
         var (fingers, original, _) = Fingers(w, 1f, manual: true);
@@ -157,7 +157,7 @@ public class TypingHandsTests
     }
 
     [Fact]
-    public void With_manual_animation_the_fingers_never_tap_by_themselves()
+    public void WithManualAnimationTheFingersNeverTapByThemselves()
     {
         using var w = new TestWorld();
         var (fingers, _, _) = Fingers(w, 0.5f, manual: true);
@@ -170,7 +170,7 @@ public class TypingHandsTests
     }
 
     [Fact]
-    public void The_hand_rocks_endlessly_through_its_four_turns()
+    public void TheHandRocksEndlesslyThroughItsFourTurns()
     {
         using var w = new TestWorld();
         var (fingers, _, _) = Fingers(w, 1f, manual: true);
@@ -186,7 +186,7 @@ public class TypingHandsTests
     }
 
     [Fact]
-    public void A_finger_trigger_touching_a_key_reports_a_press_by_hand_of_that_key_only()
+    public void AFingerTriggerTouchingAKeyReportsAPressByHandOfThatKeyOnly()
     {
         using var k = new KeyboardFixture([("A", 0, 0)]);
         var key = k.PlaceNew("A");
@@ -213,7 +213,7 @@ public class TypingHandsTests
     }
 
     [Fact]
-    public void The_cursor_follows_the_pointer_and_shrinks_to_its_hold_scale_within_a_few_frames()
+    public void TheCursorFollowsThePointerAndShrinksToItsHoldScaleWithinAFewFrames()
     {
         using var w = new TestWorld();
         var cursor = w.Create<HandGestureAssist>("Cursor");

@@ -13,7 +13,7 @@ public class TypingLoopTests
     [Theory]
     [InlineData(2f, 0.5f, 0.2f, 0.3f)]
     [InlineData(0.5f, 2f, 0.8f, 1f)]
-    public void A_press_goes_down_and_up_in_times_set_by_the_interval(float typeSpeed, float interval, float down, float up)
+    public void APressGoesDownAndUpInTimesSetByTheInterval(float typeSpeed, float interval, float down, float up)
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), typeSpeed: typeSpeed);
         var key = k.PlaceNew("S0");
@@ -36,7 +36,7 @@ public class TypingLoopTests
     }
 
     [Fact]
-    public void A_wave_presses_one_layer_a_step_after_the_other_and_ends_a_step_after_the_last()
+    public void AWavePressesOneLayerAStepAfterTheOtherAndEndsAStepAfterTheLast()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         var keys = new[] { k.PlaceNew("S0"), k.PlaceNew("S1"), k.PlaceNew("S2") };
@@ -58,7 +58,7 @@ public class TypingLoopTests
     }
 
     [Fact]
-    public void The_next_wave_cuts_off_the_layers_of_the_previous_one_that_were_not_reached()
+    public void TheNextWaveCutsOffTheLayersOfThePreviousOneThatWereNotReached()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(25));
         var keys = Enumerable.Range(0, 25).Select(i => k.PlaceNew("S" + i)).ToArray();
@@ -71,7 +71,7 @@ public class TypingLoopTests
     }
 
     [Fact]
-    public void A_key_pressed_by_hand_is_left_out_of_the_waves_built_while_its_press_runs()
+    public void AKeyPressedByHandIsLeftOutOfTheWavesBuiltWhileItsPressRuns()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(2));
         var start = k.PlaceNew("S0");
@@ -97,7 +97,7 @@ public class TypingLoopTests
     [Theory]
     [InlineData(1f)] // the hold-off keeps the loop waiting until the manual press has ended
     [InlineData(0f)] // without a hold-off the due press finds the manual one running and is skipped
-    public void A_manual_all_at_once_press_holds_back_the_automatic_ones_while_it_runs(float holdOff)
+    public void AManualAllAtOncePressHoldsBackTheAutomaticOnesWhileItRuns(float holdOff)
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(2), typeSpeed: 4f);
         k.Typing.keyPressType = KeyPressType.AllAtOnce;
@@ -128,7 +128,7 @@ public class TypingLoopTests
     [InlineData(KeyPressType.RandomizedAll, 0)]
     [InlineData(KeyPressType.RandomizedOne, 0)]
     [InlineData(KeyPressType.AllAtOnce, 1)]
-    public void Each_auto_press_counts_once_and_only_the_wave_and_all_at_once_strike_the_pin(KeyPressType type, int pins)
+    public void EachAutoPressCountsOnceAndOnlyTheWaveAndAllAtOnceStrikeThePin(KeyPressType type, int pins)
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         k.Typing.keyPressType = type;
@@ -140,7 +140,7 @@ public class TypingLoopTests
     }
 
     [Fact]
-    public void Grabbing_a_connected_key_stops_the_running_wave()
+    public void GrabbingAConnectedKeyStopsTheRunningWave()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(5));
         var keys = Enumerable.Range(0, 5).Select(i => k.PlaceNew("S" + i)).ToArray();
@@ -152,7 +152,7 @@ public class TypingLoopTests
     }
 
     [Fact]
-    public void Touches_on_keys_that_are_not_connected_do_nothing()
+    public void TouchesOnKeysThatAreNotConnectedDoNothing()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         k.Typing.isTyping = new(false);
@@ -166,7 +166,7 @@ public class TypingLoopTests
     }
 
     [Fact]
-    public void A_typing_speed_of_zero_stops_the_auto_presses_and_gives_strokes_their_longest_times()
+    public void ATypingSpeedOfZeroStopsTheAutoPressesAndGivesStrokesTheirLongestTimes()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), typeSpeed: 0f);
         var key = k.PlaceNew("S0");

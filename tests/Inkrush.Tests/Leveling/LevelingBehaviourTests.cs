@@ -21,7 +21,7 @@ public class LevelingBehaviourTests
     [InlineData(true, 2, "110")]
     [InlineData(true, 5, "111")]
     [InlineData(true, 0, "000")]
-    public void Children_by_level(bool count, int level, string shown)
+    public void ChildrenByLevel(bool count, int level, string shown)
     {
         using var t = new TestWorld();
         var leveling = Leveling(t);
@@ -48,7 +48,7 @@ public class LevelingBehaviourTests
     [InlineData(3, 2)]
     [InlineData(4, 0)]
     [InlineData(8, 1)]
-    public void Positions_and_scales_repeat_for_higher_levels(int level, int entry)
+    public void PositionsAndScalesRepeatForHigherLevels(int level, int entry)
     {
         using var t = new TestWorld();
         var leveling = Leveling(t);
@@ -62,7 +62,7 @@ public class LevelingBehaviourTests
     }
 
     [Fact]
-    public void Level_zero_or_an_empty_list_leaves_the_object_where_it_is()
+    public void LevelZeroOrAnEmptyListLeavesTheObjectWhereItIs()
     {
         using var t = new TestWorld();
         var leveling = Leveling(t, 2);
@@ -78,7 +78,7 @@ public class LevelingBehaviourTests
     [InlineData(3, 3, 0, "equal")]
     [InlineData(3, 5, 0, "lower")]
     [InlineData(5, 3, 2, "equal")]
-    public void Compare_listener(int own, int player, int difference, string expected)
+    public void CompareListener(int own, int player, int difference, string expected)
     {
         using var t = new TestWorld();
         var leveling = Leveling(t, own);
@@ -99,7 +99,7 @@ public class LevelingBehaviourTests
     }
 
     [Fact]
-    public void Value_listener_raises_at_its_moment_and_relays_while_enabled()
+    public void ValueListenerRaisesAtItsMomentAndRelaysWhileEnabled()
     {
         using var t = new TestWorld();
         var leveling = Leveling(t, 4);
@@ -122,7 +122,7 @@ public class LevelingBehaviourTests
     private static Template Model(TestWorld t, string name) => t.World.Assets.Create<Template>(name, tp => tp.Build = o => o.Name = name);
 
     [Fact]
-    public void Spawner_swaps_the_model_only_when_the_template_changes()
+    public void SpawnerSwapsTheModelOnlyWhenTheTemplateChanges()
     {
         using var t = new TestWorld();
         var leveling = Leveling(t);
@@ -165,7 +165,7 @@ public class LevelingBehaviourTests
     [InlineData(false, 10, -1)]
     [InlineData(true, 10, 1)]
     [InlineData(true, 0, -1)]
-    public void Settings_pick_the_first_entry_covering_the_level(bool inclusive, int level, int expected)
+    public void SettingsPickTheFirstEntryCoveringTheLevel(bool inclusive, int level, int expected)
     {
         var settings = new NumberLevelingSettings
         {
@@ -182,7 +182,7 @@ public class LevelingBehaviourTests
     [InlineData(4, 4, 0, 4, true)]                      // interval 0 counts as 1
     [InlineData(1, int.MaxValue, 1000000000, 2000000001, true)]
     [InlineData(2, int.MaxValue, 1, int.MaxValue, false)] // the largest int stands for one less
-    public void Level_numbers_in_an_interval(int start, int end, int interval, int number, bool inside)
+    public void LevelNumbersInAnInterval(int start, int end, int interval, int number, bool inside)
     {
         var entry = new LevelNumberSettingsData { levelStartEnd = new(start, end), interval = interval };
         Assert.Equal(inside, entry.IsLevelNumberInInterval(number));
@@ -190,7 +190,7 @@ public class LevelingBehaviourTests
     }
 
     [Fact]
-    public void Setters_push_levels_into_active_descendants_in_order()
+    public void SettersPushLevelsIntoActiveDescendantsInOrder()
     {
         using var t = new TestWorld();
         var root = t.Create("Shelf");
@@ -206,7 +206,7 @@ public class LevelingBehaviourTests
     }
 
     [Fact]
-    public void Interpolator_covers_a_tenth_per_frame_at_fifty_frames_a_second()
+    public void InterpolatorCoversATenthPerFrameAtFiftyFramesASecond()
     {
         using var t = new TestWorld();
         var shown = new List<int>();
@@ -222,7 +222,7 @@ public class LevelingBehaviourTests
     }
 
     [Fact]
-    public void Multipliers_and_variable_setters()
+    public void MultipliersAndVariableSetters()
     {
         using var t = new TestWorld();
         var results = new List<string>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halvern.Economy;
+using HalvernCore.Utils;
 using Halvern.Engine;
 using Halvern.Inkrush.Content;
 using Halvern.Leveling;

@@ -3,7 +3,6 @@ using Halvern.GameStates;
 using Halvern.Inkrush.Content;
 using Halvern.Inkrush.Autoplay;
 using Halvern.Testing;
-using HalvernCore;
 using HalvernCore.Managers;
 
 namespace Inkrush.Tests.Levels;
@@ -11,19 +10,24 @@ namespace Inkrush.Tests.Levels;
 /// <summary>The whole game from its boot scene: the loader, the loading screen, a win and the next level.</summary>
 public class LevelFlowTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static void StepUntil(TestWorld t, Func<bool> condition, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames && !condition(); i++) t.Step();
         Assert.True(condition(), "The condition was not met in time.");
     }
 
+    private static int[] HubListeners(InkrushGame game)
+    {
+        var c = game.Catalog;
+        return [c.DraggablesChannel.OnSelect.Count, c.DraggablesChannel.OnGrab.Count, c.DraggablesChannel.OnDrop.Count, c.PaperEvents.OnSellPapers.Count,
+            c.PaperEvents.OnPaperCompleted.Count, c.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated.Count, c.Levels.GameStateEvents.OnWin.Count];
+    }
+
     [Fact]
     public void BootLoadsLevelOneUnderTheLoadingScreenThenAWinLeadsToLevelTwo()
     {
         using var t = new TestWorld();
-        var game = InkrushGame.Install(t.World, assets.Value);
+        var game = InkrushGame.Install(t.World, GameRig.Assets);
         var levels = game.Catalog.Levels.LevelSystem;
 
         StepUntil(t, () => game.LevelLoaded);
@@ -38,6 +42,7 @@ public class LevelFlowTests
         Assert.False(loading.IsShown);
 
         var manager = GameStateManager.Instance(t.World);
+        var hubListeners = HubListeners(game);
         Assert.True(manager.Started);
         manager.Win();
         Assert.True(game.Parts.Flow.WinPanel.ActiveSelf);
@@ -60,6 +65,8 @@ public class LevelFlowTests
         Assert.False(manager.Finished);
         Assert.False(game.Parts.Flow.WinPanel.ActiveSelf);
         t.StepSeconds(3f);
+        // The level that went took its connections to the shared hubs with it.
+        Assert.Equal(hubListeners, HubListeners(game));
         Assert.False(loading.IsShown);
         Assert.Equal(0, t.World.Log.ErrorCount);
     }

@@ -2,23 +2,11 @@ using System.Numerics;
 using Halvern.Engine;
 using Halvern.Inkrush;
 using Halvern.Inkrush.Content;
-using Halvern.Testing;
 
 namespace Inkrush.Tests.Paper;
 
 public class PaperStackTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
-    private static (TestWorld, InkrushGame) Start()
-    {
-        var w = new TestWorld();
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        w.Step();
-        return (w, game);
-    }
-
     /// <summary>A sheet typed to <paramref name="typed"/> of 40 characters; at the first price level (40) that is worth <paramref name="typed"/> coins.</summary>
     private static PaperController Sheet(InkrushGame game, int typed)
     {
@@ -32,7 +20,7 @@ public class PaperStackTests
     [Fact]
     public void SaleStartsFromTheTopPaysEachSheetItsWorthAndReportsTheTotalReadFirst()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var stack = game.Parts.Stack;
         foreach (int typed in new[] { 10, 20, 5 })
@@ -60,7 +48,7 @@ public class PaperStackTests
     [Fact]
     public void AnEmptyStackSellsNothing()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         bool sold = false;
         game.Catalog.PaperEvents.OnPapersSold.AddListener(_ => sold = true);
@@ -75,7 +63,7 @@ public class PaperStackTests
     [InlineData(0.8f, 0.56f)]
     public void TheFlightToTheStackFollowsTheTypingInterval(float interval, float expected)
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         game.Catalog.IsTyping.Value = false;
         game.Catalog.TypeSpeed.Value = 1f / interval;
@@ -90,7 +78,7 @@ public class PaperStackTests
     [Fact]
     public void StackedSheetsTakeTheNextLayoutPlace()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var stack = game.Parts.Stack.Stack;
         var first = Sheet(game, 1);

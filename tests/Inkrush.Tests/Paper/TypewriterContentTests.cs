@@ -8,12 +8,10 @@ namespace Inkrush.Tests.Paper;
 
 public class TypewriterContentTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static (TestWorld, InkrushGame) Start(float typeSpeed)
     {
-        var w = new TestWorld();
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var rig = new GameRig(steps: 0, screen: false);
+        var (w, game) = (rig.W, rig.Game);
         var c = game.Catalog;
         w.World.CreateObject("Filler").AddComponent<AlphabeticLevelOneKeySpawner>(s =>
         {
@@ -90,8 +88,8 @@ public class TypewriterContentTests
         var roll = built.Roll;
         // The roll stops moving the sheet at the end position: 1 + (end - start) / line advance lines.
         int most = 1 + (int)((roll.paperEndPercent - roll.paperStartPercent) / roll.lineHeightPercent);
-        Assert.True(assets.Value.PaperTexts.Count >= 30);
-        foreach (var (id, text) in assets.Value.PaperTexts)
+        Assert.True(GameRig.Assets.PaperTexts.Count >= 30);
+        foreach (var (id, text) in GameRig.Assets.PaperTexts)
         {
             label.Text = text;
             Assert.True(label.LineCount <= most, $"'{id}' takes {label.LineCount} lines");

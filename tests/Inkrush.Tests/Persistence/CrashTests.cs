@@ -11,7 +11,7 @@ public class CrashTests
     private const int Kills = 24;
 
     [Fact]
-    public async Task A_writer_killed_at_random_moments_leaves_only_whole_values_it_really_wrote()
+    public async Task AWriterKilledAtRandomMomentsLeavesOnlyWholeValuesItReallyWrote()
     {
         var folder = TestWorld.NewTempFolder();
         var random = new Random(77);

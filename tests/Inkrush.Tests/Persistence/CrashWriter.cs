@@ -19,6 +19,7 @@ internal static class CrashWriter
     {
         var world = new GameWorld(new WorldOptions { DataPath = dataPath, Seed = 1 });
         var store = PersistentStore.Of(world);
+        store.AddJsonTypes(LevelSaveJsonContext.Default);
         store.FlushIntervalSeconds = 0.05f;
         // Go on from the last whole round (its text is written last), so the three files stay one round apart.
         int round = RoundOf(store.Load(TextKey, Text(0)));

@@ -9,7 +9,7 @@ public class GuidTests
     [InlineData(0u, 0u, 0u, 0u, "00000000000000000000000000000000")]
     [InlineData(1u, 2u, 3u, 0xABCDEF01u, "000000010000000200000003ABCDEF01")]
     [InlineData(0xFFFFFFFFu, 0x10u, 0x0A0B0C0Du, 0x80000000u, "FFFFFFFF000000100A0B0C0D80000000")]
-    public void Hex_text_is_four_upper_case_8_digit_words(uint a, uint b, uint c, uint d, string text)
+    public void HexTextIsFourUpperCase8DigitWords(uint a, uint b, uint c, uint d, string text)
     {
         var guid = new Guid(a, b, c, d);
         Assert.Equal(text, guid.ToHexString());
@@ -20,14 +20,14 @@ public class GuidTests
     [InlineData("0000000a-0000000b-0000000c-0000000d", 10u, 11u, 12u, 13u)]
     [InlineData("  0000000A 0000000B-0000000C 0000000D\t", 10u, 11u, 12u, 13u)]
     [InlineData("000000010000000200000003ABCDEF01trailing text", 1u, 2u, 3u, 0xABCDEF01u)]
-    public void TryParse_drops_spaces_and_dashes_and_ignores_what_follows(string text, uint a, uint b, uint c, uint d)
+    public void TryParseDropsSpacesAndDashesAndIgnoresWhatFollows(string text, uint a, uint b, uint c, uint d)
     {
         Guid.TryParse(text, out var guid);
         Assert.Equal(new Guid(a, b, c, d), guid);
     }
 
     [Fact]
-    public void TryParse_fails_on_short_text_and_keeps_the_groups_read_before_a_bad_one()
+    public void TryParseFailsOnShortTextAndKeepsTheGroupsReadBeforeABadOne()
     {
         Assert.Throws<FormatException>(() => new Guid("0000000A0000000B"));
         var guid = new Guid(9, 9, 9, 9);
@@ -37,7 +37,7 @@ public class GuidTests
     }
 
     [Fact]
-    public void Equality_and_hash_follow_the_four_words()
+    public void EqualityAndHashFollowTheFourWords()
     {
         var a = new Guid(1, 2, 3, 4);
         Assert.True(a == new Guid(1, 2, 3, 4));
@@ -50,7 +50,7 @@ public class GuidTests
     }
 
     [Fact]
-    public void Binary_form_is_16_little_endian_bytes()
+    public void BinaryFormIs16LittleEndianBytes()
     {
         using var stream = new MemoryStream();
         using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true)) writer.Write(new Guid(1, 0x0A0B0C0D, 0, 0xFFFFFFFF));
@@ -61,7 +61,7 @@ public class GuidTests
     }
 
     [Fact]
-    public void A_name_gives_the_first_16_bytes_of_its_sha256()
+    public void ANameGivesTheFirst16BytesOfItsSha256()
     {
         // SHA-256("abc") begins BA7816BF 8F01CFEA 414140DE 5DAE2223.
         Assert.Equal("BA7816BF8F01CFEA414140DE5DAE2223", PersistentGuids.FromName("abc").ToHexString());

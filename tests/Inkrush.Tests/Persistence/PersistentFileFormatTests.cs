@@ -16,7 +16,7 @@ public class PersistentFileFormatTests
     ];
 
     [Fact]
-    public void Int_5_and_0_are_the_documented_35_byte_files()
+    public void Int5And0AreTheDocumented35ByteFiles()
     {
         using var t = new TestWorld();
         t.Store().Save(StoreFiles.KeyA, 5);
@@ -30,7 +30,7 @@ public class PersistentFileFormatTests
     }
 
     [Fact]
-    public void Bool_true_is_38_bytes_with_length_14()
+    public void BoolTrueIs38BytesWithLength14()
     {
         using var t = new TestWorld();
         t.Store().Save(StoreFiles.KeyA, true);
@@ -45,7 +45,7 @@ public class PersistentFileFormatTests
     [InlineData(128, new byte[] { 0x80, 0x01 })]
     [InlineData(300, new byte[] { 0xAC, 0x02 })]
     [InlineData(16384, new byte[] { 0x80, 0x80, 0x01 })]
-    public void Length_prefix_is_seven_bits_per_byte_low_first(int jsonLength, byte[] prefix)
+    public void LengthPrefixIsSevenBitsPerByteLowFirst(int jsonLength, byte[] prefix)
     {
         using var t = new TestWorld();
         // {"Value":"…"} is 12 bytes around the text.
@@ -84,7 +84,7 @@ public class PersistentFileFormatTests
 
     [Theory]
     [MemberData(nameof(StoredTexts))]
-    public void Each_stored_type_is_compact_json_in_declaration_order_and_reads_back(string kind, string expected)
+    public void EachStoredTypeIsCompactJsonInDeclarationOrderAndReadsBack(string kind, string expected)
     {
         using var t = new TestWorld();
         var store = t.Store();
@@ -116,7 +116,7 @@ public class PersistentFileFormatTests
     [InlineData(0.1f)]
     [InlineData(16777216f)]
     [InlineData(123456.79f)]
-    public void Floats_read_back_to_the_same_32_bits(float value)
+    public void FloatsReadBackToTheSame32Bits(float value)
     {
         using var t = new TestWorld();
         t.Store().Save(StoreFiles.KeyA, value);
@@ -131,7 +131,7 @@ public class PersistentFileFormatTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void Non_finite_floats_are_refused_and_the_old_value_stays(float value)
+    public void NonFiniteFloatsAreRefusedAndTheOldValueStays(float value)
     {
         using var t = new TestWorld();
         t.Store().Save(StoreFiles.KeyA, 2f);
@@ -142,7 +142,7 @@ public class PersistentFileFormatTests
     }
 
     [Fact]
-    public void Reader_is_tolerant_of_layout_order_and_extra_members()
+    public void ReaderIsTolerantOfLayoutOrderAndExtraMembers()
     {
         using var t = new TestWorld();
         Plant(t, "{ \"extra\": [1, {\"a\": 2}],\n  \"Value\" : { \"y\": 2, \"x\": 1 } }");
@@ -164,7 +164,7 @@ public class PersistentFileFormatTests
     [InlineData("level", "{\"Value\":{\"booksSaveData\":[null]}}")]
     [InlineData("level", "{\"Value\":{\"keysSaveData\":[{\"level\":1,\"slotId\":null}]}}")]
     [InlineData("level", "{\"Value\":{\"keysSaveData\":[{\"level\":1,\"slotId\":\"A\",\"currentKeySwitchesId\":[null]}]}}")]
-    public void Json_that_does_not_hold_the_type_is_an_error(string kind, string json)
+    public void JsonThatDoesNotHoldTheTypeIsAnError(string kind, string json)
     {
         using var t = new TestWorld();
         Plant(t, json);
@@ -181,7 +181,7 @@ public class PersistentFileFormatTests
 
     /// <summary>Whatever our reader accepts, the framework's reader must accept with the same text.</summary>
     [Fact]
-    public void Reader_accepts_nothing_the_framework_reader_rejects()
+    public void ReaderAcceptsNothingTheFrameworkReaderRejects()
     {
         var random = new Random(2024);
         var json = Encoding.UTF8.GetBytes("{\"Value\":{\"x\":1.5,\"y\":-2}}");

@@ -7,7 +7,7 @@ namespace Inkrush.Tests.Persistence;
 public class PersistentListenerTests
 {
     [Fact]
-    public void A_listener_that_does_not_listen_raises_once_when_enabled_and_never_again()
+    public void AListenerThatDoesNotListenRaisesOnceWhenEnabledAndNeverAgain()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentIntVariable>("Level", x => x.initialValue = 3);
@@ -25,7 +25,7 @@ public class PersistentListenerTests
     }
 
     [Fact]
-    public void A_listener_raises_on_its_triggers_and_follows_changes_only_while_enabled()
+    public void AListenerRaisesOnItsTriggersAndFollowsChangesOnlyWhileEnabled()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentIntVariable>("Level", x => x.initialValue = 1);
@@ -47,7 +47,7 @@ public class PersistentListenerTests
     }
 
     [Fact]
-    public void The_bool_listener_raises_OnChanged_before_OnTrue_or_OnFalse()
+    public void TheBoolListenerRaisesOnChangedBeforeOnTrueOrOnFalse()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentBoolVariable>("Done");
@@ -65,7 +65,7 @@ public class PersistentListenerTests
     }
 
     [Fact]
-    public void The_float_callback_hands_over_the_stored_value_then_the_initial_one()
+    public void TheFloatCallbackHandsOverTheStoredValueThenTheInitialOne()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentFloatVariable>("Coins", x => x.initialValue = 1.5f);
@@ -84,7 +84,7 @@ public class PersistentListenerTests
     }
 
     [Fact]
-    public void The_diagnostic_shows_the_value_and_adds_one()
+    public void TheDiagnosticShowsTheValueAndAddsOne()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentIntVariable>("Test", x => x.initialValue = 41);

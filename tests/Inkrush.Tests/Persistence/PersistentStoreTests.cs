@@ -8,7 +8,7 @@ namespace Inkrush.Tests.Persistence;
 public class PersistentStoreTests
 {
     [Fact]
-    public void Load_of_a_new_key_creates_folder_and_file_with_the_initial_value()
+    public void LoadOfANewKeyCreatesFolderAndFileWithTheInitialValue()
     {
         using var t = new TestWorld();
         Assert.False(PersistentSOHelper.ExistsAny(t.World));
@@ -20,7 +20,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void An_empty_file_gives_the_initial_value_itself_and_stays_empty()
+    public void AnEmptyFileGivesTheInitialValueItselfAndStaysEmpty()
     {
         using var t = new TestWorld();
         t.Plant(StoreFiles.KeyA, []);
@@ -32,7 +32,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void Reference_values_are_fresh_objects_on_every_load()
+    public void ReferenceValuesAreFreshObjectsOnEveryLoad()
     {
         using var t = new TestWorld();
         t.Store().Save(StoreFiles.KeyA, new List<string> { "a" });
@@ -48,7 +48,7 @@ public class PersistentStoreTests
     [InlineData("rewritten in place after many reads")]
     [InlineData("replaced by a rename")]
     [InlineData("deleted")]
-    public void A_read_sees_what_another_program_did_to_the_file(string change)
+    public void AReadSeesWhatAnotherProgramDidToTheFile(string change)
     {
         using var t = new TestWorld();
         var store = t.Store();
@@ -79,7 +79,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void ClearAll_removes_the_folder_and_the_next_load_brings_it_back()
+    public void ClearAllRemovesTheFolderAndTheNextLoadBringsItBack()
     {
         using var t = new TestWorld();
         PersistentSOHelper.ClearAll(t.World);
@@ -98,7 +98,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void Clear_deletes_one_key_and_ignores_a_key_without_file()
+    public void ClearDeletesOneKeyAndIgnoresAKeyWithoutFile()
     {
         using var t = new TestWorld();
         t.Store().Clear(StoreFiles.KeyA);
@@ -113,7 +113,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void GetAllGuids_lists_the_files_and_fails_on_a_name_that_is_not_a_key()
+    public void GetAllGuidsListsTheFilesAndFailsOnANameThatIsNotAKey()
     {
         using var t = new TestWorld();
         Assert.Empty(t.Store().GetAllGuids());
@@ -140,7 +140,7 @@ public class PersistentStoreTests
     [InlineData("../../../../../../../../etc/pass")]
     [InlineData("000000010000000200000003ABCDEF/1")]
     [InlineData(" 00000001000000020000000ABCDEF01")]
-    public void Anything_but_32_hex_digits_is_refused_as_a_key(string key)
+    public void AnythingBut32HexDigitsIsRefusedAsAKey(string key)
     {
         using var t = new TestWorld();
         var store = t.Store();
@@ -180,7 +180,7 @@ public class PersistentStoreTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_an_error_is_kept_aside_and_the_variable_falls_back(string damage, byte[] bytes)
+    public void ADamagedFileIsAnErrorIsKeptAsideAndTheVariableFallsBack(string damage, byte[] bytes)
     {
         using var first = new TestWorld();
         first.Plant(StoreFiles.KeyA, bytes);
@@ -216,7 +216,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void A_damaged_file_is_kept_aside_before_a_first_write_replaces_it()
+    public void ADamagedFileIsKeptAsideBeforeAFirstWriteReplacesIt()
     {
         using var first = new TestWorld();
         var bytes = new byte[40];
@@ -232,7 +232,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void Leftovers_of_a_crash_are_cleared_at_the_first_access()
+    public void LeftoversOfACrashAreClearedAtTheFirstAccess()
     {
         using var first = new TestWorld();
         first.Store().Save(StoreFiles.KeyA, 5);
@@ -250,7 +250,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void Writes_reach_the_disk_on_pause_on_quit_and_otherwise_at_most_every_interval()
+    public void WritesReachTheDiskOnPauseOnQuitAndOtherwiseAtMostEveryInterval()
     {
         using var t = new TestWorld();
         var store = t.Store();
@@ -279,7 +279,7 @@ public class PersistentStoreTests
     }
 
     [Fact]
-    public void What_a_variable_writes_while_pausing_is_flushed_by_that_pause()
+    public void WhatAVariableWritesWhilePausingIsFlushedByThatPause()
     {
         using var t = new TestWorld();
         var lastPlay = t.World.Assets.Create<PersistentStringVariable>("LastPlayTime");
@@ -303,7 +303,7 @@ public class PersistentStoreTests
     [InlineData("zeros")]
     [InlineData("empty")]
     [InlineData("missing")]
-    public void A_file_a_power_cut_broke_is_restored_from_its_flushed_copy(string damage)
+    public void AFileAPowerCutBrokeIsRestoredFromItsFlushedCopy(string damage)
     {
         using var first = new TestWorld();
         first.Store().Save(StoreFiles.KeyA, 41);
@@ -323,8 +323,56 @@ public class PersistentStoreTests
         Assert.True(t.LogLines.Contains("restored from its last flushed copy"));
     }
 
+    public static TheoryData<string> WrongTypes() => new()
+    {
+        "{\"Value\":\"12\"}",
+        "{\"Value\":null}",
+        "{\"Value\":{\"a\":1}}",
+        "{\"Value\":\"" + new string('x', 50 << 20) + "\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void AFileOfTheWrongTypeIsKeptAsideAndRestoredFromItsFlushedCopy(string json)
+    {
+        using var first = new TestWorld();
+        first.Store().Save(StoreFiles.KeyA, 41);
+        first.World.RaiseApplicationPause(true);
+        var planted = EncodeJson(json);
+        first.Plant(StoreFiles.KeyA, planted);
+
+        using var t = first.Restart();
+        var clicks = t.World.Assets.Create<PersistentIntVariable>("Clicks", v =>
+        {
+            v.guid = new Guid(StoreFiles.KeyA);
+            v.guidInitialized = true;
+        });
+        Assert.Equal(41, clicks.Value);
+        Assert.Equal(41, t.Store().Load(StoreFiles.KeyA, 0));
+        Assert.True(t.LogLines.Contains("restored from its last flushed copy"));
+        Assert.Equal(planted, File.ReadAllBytes(Assert.Single(t.KeptCopies())));
+        // The live file is whole again: the next start reads it without any complaint.
+        using var again = t.Restart();
+        Assert.Equal(41, again.Store().Load(StoreFiles.KeyA, 0));
+        Assert.Equal(0, again.World.Log.ErrorCount);
+    }
+
     [Fact]
-    public void A_failed_write_is_reported_held_and_retried_until_it_is_on_disk()
+    public void AFolderInPlaceOfASaveFileIsCalledAFolder()
+    {
+        using var t = new TestWorld();
+        Directory.CreateDirectory(t.FileOf(StoreFiles.KeyA));
+        var read = Assert.Throws<PersistentStoreException>(() => t.Store().Load(StoreFiles.KeyA, 0));
+        var write = Assert.Throws<PersistentStoreException>(() => t.Store().Save(StoreFiles.KeyA, 1));
+        foreach (var ex in new[] { read, write })
+        {
+            Assert.Contains("is a folder", ex.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("denied", ex.Message, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    [Fact]
+    public void AFailedWriteIsReportedHeldAndRetriedUntilItIsOnDisk()
     {
         using var t = new TestWorld();
         var clicks = t.World.Assets.Create<PersistentIntVariable>("Clicks");

@@ -8,7 +8,7 @@ namespace Inkrush.Tests.Persistence;
 public class PersistentVariableTests
 {
     [Fact]
-    public void A_never_stored_variable_reads_its_initial_value_and_leaves_a_file_holding_it()
+    public void ANeverStoredVariableReadsItsInitialValueAndLeavesAFileHoldingIt()
     {
         using var t = new TestWorld();
         var level = t.World.Assets.Create<PersistentIntVariable>("CurrentLevel", v => v.initialValue = 7);
@@ -20,7 +20,7 @@ public class PersistentVariableTests
     }
 
     [Fact]
-    public void Every_assignment_rewrites_the_file_and_raises_OnChanged_even_for_the_same_value()
+    public void EveryAssignmentRewritesTheFileAndRaisesOnChangedEvenForTheSameValue()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentIntVariable>("Clicks");
@@ -36,7 +36,7 @@ public class PersistentVariableTests
     }
 
     [Fact]
-    public void Reads_go_to_the_store_every_time()
+    public void ReadsGoToTheStoreEveryTime()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentBoolVariable>("Tutorial");
@@ -55,7 +55,7 @@ public class PersistentVariableTests
     [InlineData(5, -1, -5)]
     [InlineData(int.MinValue, -1, int.MinValue)]
     [InlineData(int.MinValue, 2, int.MinValue / 2)]
-    public void DivideBy_truncates_toward_zero_with_the_zero_and_minus_one_rules(int start, int divisor, int expected)
+    public void DivideByTruncatesTowardZeroWithTheZeroAndMinusOneRules(int start, int divisor, int expected)
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentIntVariable>("Number");
@@ -65,7 +65,7 @@ public class PersistentVariableTests
     }
 
     [Fact]
-    public void Int_operations_wrap_around()
+    public void IntOperationsWrapAround()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentIntVariable>("Number", n => n.initialValue = int.MaxValue);
@@ -78,7 +78,7 @@ public class PersistentVariableTests
     }
 
     [Fact]
-    public void Reset_writes_the_initial_value_and_raises_OnChanged_with_it()
+    public void ResetWritesTheInitialValueAndRaisesOnChangedWithIt()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentFloatVariable>("Coins", f => f.initialValue = 2.5f);
@@ -91,7 +91,7 @@ public class PersistentVariableTests
     }
 
     [Fact]
-    public void List_operations_write_once_per_element_and_never_touch_the_initial_list()
+    public void ListOperationsWriteOncePerElementAndNeverTouchTheInitialList()
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<PersistentListVariable<string>>("Seen", l => l.initialValue = ["start"]);
@@ -118,14 +118,20 @@ public class PersistentVariableTests
     }
 
     [Fact]
-    public void Level_record_copies_are_deep_where_the_record_says()
+    public void LevelRecordCopiesAreDeepWhereTheRecordSays()
     {
         var keys = new List<KeySaveData> { new(2, "A", ["A", "B"]) };
-        var record = new LevelSaveData([], keys, [], []);
+        var record = new LevelSaveData([new UnlockableSaveData("Pads", false)], keys, [new PaperSaveData("a", 3)], [new BookSaveData(1)]);
         keys.Add(new KeySaveData(1, "C", []));
         Assert.Single(record.keysSaveData);
 
         var copy = new LevelSaveData(record);
+        copy.unlockablesSaveData[0].isUnlocked = true;
+        copy.papersSaveData[0].textIndex = 9;
+        copy.booksSaveData[0].colorIndex = 2;
+        Assert.False(record.unlockablesSaveData[0].isUnlocked);
+        Assert.Equal(3, record.papersSaveData[0].textIndex);
+        Assert.Equal(1, record.booksSaveData[0].colorIndex);
         copy.keysSaveData[0].currentKeySwitchesId.Add("Z");
         copy.keysSaveData.Add(new KeySaveData(record.keysSaveData[0]));
         Assert.Equal(["A", "B"], record.keysSaveData[0].currentKeySwitchesId);
@@ -140,7 +146,7 @@ public class PersistentVariableTests
     }
 
     [Fact]
-    public void Two_variables_with_one_guid_fail_when_the_second_is_created()
+    public void TwoVariablesWithOneGuidFailWhenTheSecondIsCreated()
     {
         using var t = new TestWorld();
         t.World.Assets.Create<PersistentIntVariable>("First", v => { v.guid = new Guid(1, 2, 3, 4); v.guidInitialized = true; });

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Text.Json;
+using Halvern.Inkrush;
 using Halvern.Testing;
 using PersistentSO;
 
@@ -11,7 +12,13 @@ internal static class StoreFiles
     public const string KeyA = "000000010000000200000003ABCDEF01";
     public const string KeyB = "0123456789ABCDEF0123456789ABCDEF";
 
-    public static PersistentStore Store(this TestWorld t) => PersistentStore.Of(t.World);
+    /// <summary>The world's store, knowing the level save record as a level save variable would teach it.</summary>
+    public static PersistentStore Store(this TestWorld t)
+    {
+        var store = PersistentStore.Of(t.World);
+        store.AddJsonTypes(LevelSaveJsonContext.Default);
+        return store;
+    }
 
     public static string FileOf(this TestWorld t, string key) => t.Store().CombineSavePath(key);
 

@@ -20,7 +20,7 @@ public class FeedbackTests
     [InlineData(RuntimePlatform.IOS, 0.3f, 2)]
     [InlineData(RuntimePlatform.Desktop, 0.3f, 2)]
     [InlineData(RuntimePlatform.Desktop, 0.05f, 1)]
-    public void Haptic_requests_are_throttled_per_platform(RuntimePlatform platform, float gap, int played)
+    public void HapticRequestsAreThrottledPerPlatform(RuntimePlatform platform, float gap, int played)
     {
         using var t = new TestWorld();
         var haptics = Haptics(t, platform);
@@ -32,7 +32,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void A_dropped_request_does_not_restart_the_throttle_and_none_asks_for_nothing()
+    public void ADroppedRequestDoesNotRestartTheThrottleAndNoneAsksForNothing()
     {
         using var t = new TestWorld();
         var haptics = Haptics(t, RuntimePlatform.Android);
@@ -48,7 +48,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void Switched_off_haptics_still_give_the_default_vibration_only()
+    public void SwitchedOffHapticsStillGiveTheDefaultVibrationOnly()
     {
         using var t = new TestWorld();
         var haptics = Haptics(t, RuntimePlatform.Desktop);
@@ -65,7 +65,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void Sound_choice_and_volume_drive_the_global_volume()
+    public void SoundChoiceAndVolumeDriveTheGlobalVolume()
     {
         using var t = new TestWorld();
         var sound = t.World.Assets.Create<SoundSystem>("Sound System");
@@ -89,7 +89,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void Each_switch_reads_its_own_key_and_falls_back_to_its_default()
+    public void EachSwitchReadsItsOwnKeyAndFallsBackToItsDefault()
     {
         using var t = new TestWorld();
         t.World.Settings.SetInt("OnOffSwitch_Music", 0);
@@ -121,7 +121,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void Options_wrap_and_announce_the_option_before_the_group()
+    public void OptionsWrapAndAnnounceTheOptionBeforeTheGroup()
     {
         using var t = new TestWorld();
         var a = t.World.Assets;
@@ -211,7 +211,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void A_press_plays_the_down_and_click_animations_with_feedback_and_clicks_first()
+    public void APressPlaysTheDownAndClickAnimationsWithFeedbackAndClicksFirst()
     {
         using var t = new TestWorld();
         var rig = new ButtonRig(t);
@@ -226,7 +226,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void A_disabled_button_ignores_the_pointer_and_animates_only_real_changes()
+    public void ADisabledButtonIgnoresThePointerAndAnimatesOnlyRealChanges()
     {
         using var t = new TestWorld();
         var rig = new ButtonRig(t);
@@ -244,7 +244,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void Clip_chooser_wraps_indexes_and_stays_silent_while_inactive()
+    public void ClipChooserWrapsIndexesAndStaysSilentWhileInactive()
     {
         using var t = new TestWorld();
         var clips = new[] { new AudioClip("a", new float[8], 8000), new AudioClip("b", new float[8], 8000) };

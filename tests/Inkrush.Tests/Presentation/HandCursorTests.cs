@@ -7,10 +7,8 @@ namespace Inkrush.Tests.Presentation;
 
 public class HandCursorTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     [Fact]
-    public void The_hand_cursor_is_on_by_default_and_a_stored_setting_gives_the_system_pointer_back_for_good()
+    public void TheHandCursorIsOnByDefaultAndAStoredSettingGivesTheSystemPointerBackForGood()
     {
         var folder = TestWorld.NewTempFolder();
         try
@@ -18,7 +16,7 @@ public class HandCursorTests
             using (var w = new TestWorld(dataPath: folder))
             {
                 w.World.SetScreenSize(1280, 720);
-                var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+                var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
                 w.World.Input().SetPointerPosition(new Vector2(400, 300));
                 w.Step();
                 var cursor = game.Parts.HandCursor!.Cursor;
@@ -34,7 +32,7 @@ public class HandCursorTests
             }
             using (var w = new TestWorld(dataPath: folder))
             {
-                var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+                var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
                 w.Step();
                 Assert.False(game.Catalog.HandCursorSetting.IsActive);
                 Assert.False(game.Parts.HandCursor!.Cursor.GameObject.ActiveInHierarchy);

@@ -8,7 +8,7 @@ namespace Inkrush.Tests.Presentation;
 public class RelayTests
 {
     [Fact]
-    public void A_one_shot_relay_raises_once_per_life_even_with_a_delay()
+    public void AOneShotRelayRaisesOncePerLifeEvenWithADelay()
     {
         using var t = new TestWorld();
         int raised = 0;
@@ -24,7 +24,7 @@ public class RelayTests
     }
 
     [Fact]
-    public void The_throttle_counts_unscaled_time_so_it_holds_while_paused()
+    public void TheThrottleCountsUnscaledTimeSoItHoldsWhilePaused()
     {
         using var t = new TestWorld();
         var values = new List<int>();
@@ -39,7 +39,7 @@ public class RelayTests
     }
 
     [Fact]
-    public void A_pending_delayed_raise_is_dropped_with_its_object_and_keeps_the_value_of_its_call()
+    public void APendingDelayedRaiseIsDroppedWithItsObjectAndKeepsTheValueOfItsCall()
     {
         using var t = new TestWorld();
         var values = new List<string>();
@@ -60,7 +60,7 @@ public class RelayTests
     }
 
     [Fact]
-    public void A_repeating_relay_with_interval_two_divided_by_two_fires_every_second()
+    public void ARepeatingRelayWithIntervalTwoDividedByTwoFiresEverySecond()
     {
         using var t = new TestWorld();
         var times = new List<float>();
@@ -82,7 +82,7 @@ public class RelayTests
     [Theory]
     [InlineData(2, "limit")]
     [InlineData(1, "shown")]
-    public void Auto_show_stops_at_its_limit(int stored, string expected)
+    public void AutoShowStopsAtItsLimit(int stored, string expected)
     {
         using var t = new TestWorld();
         t.World.Settings.SetInt("AutoEnable_Tip", stored);
@@ -105,7 +105,7 @@ public class RelayTests
     [InlineData(1, 1, 6, 3)]
     [InlineData(1, 0, 6, 0)]
     [InlineData(0, 2, 2, 4)]
-    public void The_destroyer_spreads_its_queue_over_frames(int tickPerFrame, int destroyPerTick, int frames, int destroyed)
+    public void TheDestroyerSpreadsItsQueueOverFrames(int tickPerFrame, int destroyPerTick, int frames, int destroyed)
     {
         using var t = new TestWorld();
         var events = t.World.Assets.Create<SharedEvent<GameObject>>("Destroy");
@@ -121,7 +121,7 @@ public class RelayTests
     }
 
     [Fact]
-    public void Platform_split_and_input_relays()
+    public void PlatformSplitAndInputRelays()
     {
         using var t = new TestWorld();
         var heard = new List<string>();
@@ -140,7 +140,7 @@ public class RelayTests
     }
 
     [Fact]
-    public void Pointer_relay_on_a_collider()
+    public void PointerRelayOnACollider()
     {
         using var t = new TestWorld();
         t.World.SetScreenSize(800, 600);

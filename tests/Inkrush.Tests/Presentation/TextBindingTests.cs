@@ -21,7 +21,7 @@ public class TextBindingTests
     }
 
     [Fact]
-    public void Plain_text_and_a_signed_int_join_without_separator_and_follow_changes()
+    public void PlainTextAndASignedIntJoinWithoutSeparatorAndFollowChanges()
     {
         using var t = new TestWorld();
         var level = t.World.Assets.Create<SharedVariable<int>>("Level", v => v.SetValueSilently(7));
@@ -41,7 +41,7 @@ public class TextBindingTests
     [InlineData(3.5f, "4")]
     [InlineData(-2.5f, "-2")]
     [InlineData(float.PositiveInfinity, "-2147483648")]
-    public void Rounded_floats_go_to_the_even_neighbour(float value, string shown)
+    public void RoundedFloatsGoToTheEvenNeighbour(float value, string shown)
     {
         using var t = new TestWorld();
         var v = t.World.Assets.Create<SharedVariable<float>>("Value", x => x.SetValueSilently(value));
@@ -50,7 +50,7 @@ public class TextBindingTests
     }
 
     [Fact]
-    public void Manual_binders_wait_for_a_request_and_disabled_ones_ignore_everything()
+    public void ManualBindersWaitForARequestAndDisabledOnesIgnoreEverything()
     {
         using var t = new TestWorld();
         var coins = t.World.Assets.Create<SharedVariable<float>>("Coins", v => v.SetValueSilently(1500f));
@@ -74,7 +74,7 @@ public class TextBindingTests
     }
 
     [Fact]
-    public void Instance_bindings_read_the_objects_own_copy()
+    public void InstanceBindingsReadTheObjectsOwnCopy()
     {
         using var t = new TestWorld();
         var shared = t.World.Assets.Create<SharedVariable<int>>("Count", v => v.SetValueSilently(3));
@@ -86,7 +86,7 @@ public class TextBindingTests
     }
 
     [Fact]
-    public void An_unknown_binding_kind_is_a_configuration_error()
+    public void AnUnknownBindingKindIsAConfigurationError()
     {
         using var t = new TestWorld();
         Bind(t, false, new TextDataBinderBindingData { dataType = (TextDataBinderBindingType)9 });
@@ -94,7 +94,7 @@ public class TextBindingTests
     }
 
     [Fact]
-    public void The_notation_setting_rewrites_abbreviated_numbers()
+    public void TheNotationSettingRewritesAbbreviatedNumbers()
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -130,7 +130,7 @@ public class TextBindingTests
     }
 
     [Fact]
-    public void Format_setter_writes_each_kind_in_its_culture()
+    public void FormatSetterWritesEachKindInItsCulture()
     {
         var before = CultureInfo.CurrentCulture;
         try

@@ -11,7 +11,7 @@ public class ThemeAndAnalyticsTests
     private static Material[] Mats(int n, string prefix = "m") => [.. Enumerable.Range(0, n).Select(i => new Material(prefix + i))];
 
     [Fact]
-    public void Theme_setter_takes_the_entry_at_index_plus_offset_in_the_selected_theme()
+    public void ThemeSetterTakesTheEntryAtIndexPlusOffsetInTheSelectedTheme()
     {
         using var t = new TestWorld();
         var theme = t.World.Assets.Create<PersistentIntVariable>("Theme");
@@ -45,7 +45,7 @@ public class ThemeAndAnalyticsTests
     }
 
     [Fact]
-    public void Mesh_setter_applies_the_themes_mesh_when_it_starts()
+    public void MeshSetterAppliesTheThemesMeshWhenItStarts()
     {
         using var t = new TestWorld();
         var theme = t.World.Assets.Create<PersistentIntVariable>("Theme", v => v.initialValue = 1);
@@ -67,7 +67,7 @@ public class ThemeAndAnalyticsTests
     }
 
     [Fact]
-    public void Only_new_highest_key_levels_are_sent_and_written_as_json_lines()
+    public void OnlyNewHighestKeyLevelsAreSentAndWrittenAsJsonLines()
     {
         using var t = new TestWorld();
         var a = t.World.Assets;
@@ -87,7 +87,7 @@ public class ThemeAndAnalyticsTests
     }
 
     [Fact]
-    public void The_analytics_file_is_bounded_and_a_broken_folder_is_reported_once()
+    public void TheAnalyticsFileIsBoundedAndABrokenFolderIsReportedOnce()
     {
         using var t = new TestWorld();
         var analytics = t.World.Analytics();
@@ -107,7 +107,7 @@ public class ThemeAndAnalyticsTests
     }
 
     [Fact]
-    public void Shape_group_alpha_fades_every_panel_from_its_own_colour()
+    public void ShapeGroupAlphaFadesEveryPanelFromItsOwnColour()
     {
         using var t = new TestWorld();
         var panel = t.Create("Panel");

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Halvern.Engine;
-using Halvern.Inkrush.Content;
 using Halvern.Testing;
 
 namespace Inkrush.Tests.Reliability;
@@ -8,17 +6,6 @@ namespace Inkrush.Tests.Reliability;
 /// <summary>What the game stores reaches the disk whole, and what it reads back from disk is checked first.</summary>
 public class StoredNumbersTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
-    private static (TestWorld, InkrushGame) Start(string? dataPath = null)
-    {
-        var w = new TestWorld(dataPath: dataPath);
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
-        w.Step();
-        return (w, game);
-    }
-
     private static float BalanceOnDisk(string folder)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, StoredSettings.FileName)));
@@ -28,7 +15,7 @@ public class StoredNumbersTests
     [Fact]
     public void APurchaseReachesTheDiskInTheFrameItWasMadeWithWhatItBought()
     {
-        var (w, game) = Start();
+        var (w, game) = GameRig.Start();
         using var _ = w;
         var e = game.Catalog.Economy;
         var upgrade = game.Parts.Economy.Upgrades[0];
@@ -54,9 +41,11 @@ public class StoredNumbersTests
     {
         var folder = TestWorld.NewTempFolder();
         int max;
-        var (first, game) = Start(folder);
+        var (first, game) = GameRig.Start(folder);
         using (first)
         {
+            // Past the tutorial: until then every start begins afresh.
+            game.Catalog.Tutorial.TutorialCompleted.Value = true;
             var level = game.Catalog.Economy.TypingSpeed.Level;
             max = level.MaxLevel;
             // Written behind the game's back, as an edited or damaged file would be.
@@ -64,7 +53,7 @@ public class StoredNumbersTests
             first.World.Settings.SetFloat("Coin_Data", storedCoins);
             first.World.Settings.Save();
         }
-        var (again, next) = Start(folder);
+        var (again, next) = GameRig.Start(folder);
         using (again)
         {
             var e = next.Catalog.Economy;

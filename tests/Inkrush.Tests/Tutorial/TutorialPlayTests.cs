@@ -10,8 +10,6 @@ namespace Inkrush.Tests.Tutorial;
 /// <summary>The tutorial on the first level, played through the pointer as a new player plays it.</summary>
 public class TutorialPlayTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private sealed class Play : IDisposable
     {
         public readonly TestWorld W;
@@ -20,11 +18,10 @@ public class TutorialPlayTests
 
         public Play(string? dataPath = null)
         {
-            W = new TestWorld(dataPath: dataPath);
-            W.World.SetScreenSize(1280, 720);
-            Game = InkrushGame.InstallLoaded(W.World, assets.Value);
-            Pointer = new PointerScript(W.World);
-            W.Step();
+            var rig = new GameRig(dataPath, pointer: true);
+            W = rig.W;
+            Game = rig.Game;
+            Pointer = rig.Pointer!;
         }
 
         public TutorialBuilder.Parts Tutorial => Game.Parts.Tutorial!;
@@ -70,7 +67,7 @@ public class TutorialPlayTests
     }
 
     [Fact]
-    public void A_new_player_is_walked_through_all_six_steps_by_pointer_to_the_completion_flag()
+    public void ANewPlayerIsWalkedThroughAllSixStepsByPointerToTheCompletionFlag()
     {
         var folder = TestWorld.NewTempFolder();
         try
@@ -150,7 +147,7 @@ public class TutorialPlayTests
     }
 
     [Fact]
-    public void Without_a_key_to_point_from_the_hands_point_from_the_key_a_player_would_move_or_hide()
+    public void WithoutAKeyToPointFromTheHandsPointFromTheKeyAPlayerWouldMoveOrHide()
     {
         using var p = new Play();
         var keys = p.Game.Catalog.KeysChannel;
@@ -158,7 +155,7 @@ public class TutorialPlayTests
         p.ClickAddKey();
         var key = Assert.Single(keys.Keys);
         // Put on another switch than the start switch: the hand shows moving that key over.
-        var other = parts.Switches.First(s => s != parts.StartSwitch && !s.IsOccupied);
+        var other = parts.Switches.First(s => s != parts.StartSwitch && s.IsActive && !s.IsOccupied);
         p.Pointer.Drag(p.Cap(key), p.Screen(other.Transform.Position));
         p.Finish();
         Assert.True(key.IsPlaced);

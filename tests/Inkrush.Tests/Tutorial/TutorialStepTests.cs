@@ -94,7 +94,7 @@ public class TutorialStepTests
     [InlineData(1, 2, 1, 1, TutorialStep.BuySecondKey)]
     // Tapping not yet ended comes before a second key and before a merge.
     [InlineData(3, 2, 0, 1, TutorialStep.Tap)]
-    public void The_counters_choose_one_step(int bought, int placed, int met, int merges, TutorialStep expected)
+    public void TheCountersChooseOneStep(int bought, int placed, int met, int merges, TutorialStep expected)
     {
         Assert.Equal(expected, TutorialController.ChooseStep(bought, placed, met, merges));
 
@@ -116,7 +116,7 @@ public class TutorialStepTests
     }
 
     [Fact]
-    public void A_completed_tutorial_switches_its_controller_off_at_start_and_shows_nothing()
+    public void ACompletedTutorialSwitchesItsControllerOffAtStartAndShowsNothing()
     {
         using var rig = new Rig();
         rig.Start(0, 0, 0, 0, completed: true);
@@ -126,7 +126,7 @@ public class TutorialStepTests
     }
 
     [Fact]
-    public void The_tapping_step_ends_on_the_fifth_tap()
+    public void TheTappingStepEndsOnTheFifthTap()
     {
         using var rig = new Rig();
         rig.Start(1, 1, 0, 0);
@@ -141,7 +141,7 @@ public class TutorialStepTests
     }
 
     [Fact]
-    public void The_clicker_raises_its_end_once_and_never_again_while_a_condition_is_set()
+    public void TheClickerRaisesItsEndOnceAndNeverAgainWhileAConditionIsSet()
     {
         using var w = new TestWorld();
         w.World.SetScreenSize(1280, 720);
@@ -182,7 +182,7 @@ public class TutorialStepTests
     }
 
     [Fact]
-    public void The_relay_holds_one_subscription_per_event_after_disable_and_enable()
+    public void TheRelayHoldsOneSubscriptionPerEventAfterDisableAndEnable()
     {
         using var w = new TestWorld();
         var events = w.World.Assets.Create<TutorialEvents>("Events");

@@ -1,4 +1,3 @@
-using Halvern.Leveling;
 
 namespace Halvern.Mergeables;
 

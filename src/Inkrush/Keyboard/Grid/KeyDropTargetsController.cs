@@ -16,7 +16,10 @@ public class KeyDropTargetsController : BaseDropTargetsController<KeyController,
         }
         if (keySpawnAreasChannel is null) yield break;
         var areas = component.IsPlaced ? [.. keySpawnAreasChannel.GetKeySpawnAreas()] : keySpawnAreasChannel.GetKeySpawnAreasExcludingKey(component);
-        foreach (var a in areas) yield return a.DropTarget;
+        foreach (var a in areas)
+        {
+            if (a.IsActive) yield return a.DropTarget;
+        }
     }
 
     public List<DropTarget> GetAvailableKeySwitches()

@@ -3,7 +3,7 @@ using Halvern.Engine;
 
 namespace Halvern.Inkrush;
 
-/// <summary>Recomputes the connected keys whenever a switch's occupation changes or a key is grabbed or dropped.</summary>
+/// <summary>Recomputes the connected keys on its first frame and whenever a switch's occupation changes or a key is grabbed or dropped.</summary>
 public class KeyboardKeyConnectionsUpdater : Component
 {
     public KeyboardEvents? keyboardEvents;
@@ -27,6 +27,9 @@ public class KeyboardKeyConnectionsUpdater : Component
         draggablesChannel?.OnGrab.RemoveListener(OnDraggable);
         draggablesChannel?.OnDrop.RemoveListener(OnDropped);
     }
+
+    // The channel outlives the level: a new level's board starts from its own keys, not the last level's.
+    protected override void OnStarted() => UpdateConnectedKeys();
 
     private void OnOccupationUpdated(KeySwitchController _) => UpdateConnectedKeys();
 

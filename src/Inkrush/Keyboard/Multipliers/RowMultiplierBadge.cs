@@ -1,5 +1,4 @@
 using System.Globalization;
-using Halvern.Economy;
 using Halvern.Engine;
 
 namespace Halvern.Inkrush;

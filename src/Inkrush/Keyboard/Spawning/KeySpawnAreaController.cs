@@ -18,6 +18,9 @@ public class KeySpawnAreaController : Component, IDropTargetUser
 
     public bool IsOccupied => KeySlot.IsOccupied;
 
+    /// <summary>Part of the level now: a pad that is still locked is registered but inactive.</summary>
+    public bool IsActive => GameObject.ActiveInHierarchy;
+
     public KeyController? CurrentKey => KeySlot.CurrentItem;
 
     protected override void OnCreated()

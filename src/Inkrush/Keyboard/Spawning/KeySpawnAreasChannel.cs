@@ -19,19 +19,20 @@ public class KeySpawnAreasChannel : Asset, IResettableObject
 
     public IReadOnlyList<KeySpawnAreaController> GetKeySpawnAreas() => keySpawnAreas;
 
-    public List<KeySpawnAreaController> GetAvailableKeySpawnAreas() => keySpawnAreas.FindAll(static a => !a.IsOccupied);
+    /// <summary>Free areas that are part of the level now (a locked pad is registered but inactive).</summary>
+    public List<KeySpawnAreaController> GetAvailableKeySpawnAreas() => keySpawnAreas.FindAll(static a => a.IsActive && !a.IsOccupied);
 
     /// <summary>Whether some area is free, without building the list (asked every frame by the add-key button).</summary>
     public bool HasAvailableKeySpawnArea()
     {
         foreach (var a in keySpawnAreas)
         {
-            if (!a.IsOccupied) return true;
+            if (a.IsActive && !a.IsOccupied) return true;
         }
         return false;
     }
 
-    public List<KeySpawnAreaController> GetKeySpawnAreasExcludingKey(KeyController key) => keySpawnAreas.FindAll(a => a.CurrentKey != key);
+    public List<KeySpawnAreaController> GetKeySpawnAreasExcludingKey(KeyController key) => keySpawnAreas.FindAll(a => a.IsActive && a.CurrentKey != key);
 
     public KeySpawnAreaController? GetKeySpawnAreaForKey(KeyController key) => keySpawnAreas.Find(a => a.CurrentKey == key);
 

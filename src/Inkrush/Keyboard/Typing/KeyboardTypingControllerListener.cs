@@ -1,4 +1,3 @@
-using Halvern.Draggables;
 using Halvern.Engine;
 
 namespace Halvern.Inkrush;

@@ -1,4 +1,5 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Leveling;
 
@@ -6,7 +7,7 @@ namespace Halvern.Leveling;
 public class LevelNumberSettings<T> : Asset where T : LevelNumberSettingsData
 {
     public bool upIntervalInclusive;
-    public ICurrentLevelNumber? levelSystem;
+    public LevelSystem? levelSystem;
     public List<T> settingsByLevel = [];
 
     public T? GetSettingsByLevelNumber(int levelNumber)

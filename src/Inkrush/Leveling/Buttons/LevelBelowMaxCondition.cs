@@ -1,5 +1,3 @@
-using System.Numerics;
-using Halvern.Economy;
 using Halvern.Engine;
 
 namespace Halvern.Leveling;

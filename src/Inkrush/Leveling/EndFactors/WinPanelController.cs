@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Halvern.Economy;
 using Halvern.Engine;
+using HalvernCore.Utils;
 
 namespace Halvern.Leveling;
 

@@ -1,5 +1,5 @@
-using Halvern.Economy;
 using Halvern.Engine;
+using HalvernCore.Utils;
 
 namespace Halvern.Inkrush;
 

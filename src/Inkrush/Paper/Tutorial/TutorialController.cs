@@ -64,7 +64,8 @@ public class TutorialController : Component
 
     public void OnTutorialStateUpdated()
     {
-        if (tutorialEvents is null) return;
+        // A finished tutorial stays finished: keys restored from the save move the counters again.
+        if (tutorialEvents is null || TutorialCompleted) return;
         tutorialEvents.DeactivateAllTutorials();
         switch (ChooseStep(AddKeyCount, PlaceToMainSlotCount, ClickerEndConditionMetCount, MergeKeysCount))
         {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Halvern.Economy;
 using Halvern.Engine;
 using Halvern.Feedback;
+using HalvernCore.Utils;
 
 namespace Halvern.TextBinding;
 

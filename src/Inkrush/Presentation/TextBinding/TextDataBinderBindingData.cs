@@ -1,6 +1,6 @@
 using System.Globalization;
-using Halvern.Economy;
 using Halvern.Engine;
+using HalvernCore.Utils;
 
 namespace Halvern.TextBinding;
 

@@ -8,14 +8,10 @@ namespace Inkrush.Tests.Paper.Books;
 
 public class BookTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     /// <summary>The first level with typing stopped, so only the sheets a test stacks reach the pile.</summary>
     private static (TestWorld, InkrushGame) Start()
     {
-        var w = new TestWorld();
-        w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var (w, game) = GameRig.Start(steps: 0);
         game.Catalog.IsTyping.Value = false;
         w.Step(2);
         return (w, game);

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halvern.Economy;
+namespace HalvernCore.Utils;
 
 /// <summary>Short number texts with a thousands suffix (1.5k, 2m). The decimal separator is the player's culture's.</summary>
 public static class AbbrevationUtils

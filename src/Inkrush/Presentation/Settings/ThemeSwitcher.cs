@@ -1,0 +1,47 @@
+using Halvern.Engine;
+using Halvern.Feedback;
+using Halvern.Inkrush;
+using PersistentSO;
+
+namespace Halvern.Settings;
+
+/// <summary>
+/// Keeps the persistent theme number on the player's theme option and, when it changes, puts the new theme's
+/// materials and meshes on every themed model of the loaded scenes. The option (a stored setting) is the
+/// player's choice, so a wiped save keeps its theme.
+/// </summary>
+public class ThemeSwitcher : Component
+{
+    public ToggleOptionTypeGroup? optionGroup;
+    public PersistentVariable<int>? themeIndex;
+
+    public SceneEvent<int> OnThemeChanged { get; } = new();
+
+    protected override void OnCreated()
+    {
+        if (optionGroup is null || themeIndex is null) return;
+        int chosen = optionGroup.CurrentIndex;
+        if (themeIndex.Value != chosen) themeIndex.Value = chosen;
+        OnThemeChanged.Invoke(chosen);
+    }
+
+    protected override void OnEnabled() => optionGroup?.OnToggled.AddListener(OnToggled);
+
+    protected override void OnDisabled() => optionGroup?.OnToggled.RemoveListener(OnToggled);
+
+    private void OnToggled(ToggleOptionType option)
+    {
+        if (optionGroup is null || themeIndex is null) return;
+        int chosen = optionGroup.CurrentIndex;
+        themeIndex.Value = chosen;
+        ApplyToScenes();
+        OnThemeChanged.Invoke(chosen);
+    }
+
+    /// <summary>Re-applies every theme setter of the loaded scenes (the models made before the change).</summary>
+    public void ApplyToScenes()
+    {
+        foreach (var setter in World.FindObjectsOfType<ThemeMaterialSetter>(includeInactive: true)) setter.SetThemeMaterial();
+        foreach (var setter in World.FindObjectsOfType<ThemeMeshSetter>(includeInactive: true)) setter.SetThemeMaterial();
+    }
+}

@@ -1,0 +1,79 @@
+using Halvern.Engine;
+
+namespace Halvern.Statistics;
+
+/// <summary>
+/// The player's lifetime figures as shared variables (so texts bind to them), kept in stored settings under
+/// "Stats_" keys: play time, letters typed, sheets, books, coins earned. Key presses and the highest key level
+/// have their own persistent counters; the recorder mirrors them here. Letters per minute is derived.
+/// </summary>
+public class PlayStatistics : Asset
+{
+    public const string PlayTimeKey = "Stats_PlayTime";
+    public const string LettersKey = "Stats_LettersTyped";
+    public const string SheetsKey = "Stats_Sheets";
+    public const string BooksKey = "Stats_Books";
+    public const string CoinsKey = "Stats_CoinsEarned";
+
+    public SharedVariable<float> PlayMinutes { get; } = new();
+
+    public SharedVariable<int> KeysPressed { get; } = new();
+
+    public SharedVariable<int> LettersTyped { get; } = new();
+
+    public SharedVariable<float> LettersPerMinute { get; } = new();
+
+    public SharedVariable<int> Sheets { get; } = new();
+
+    public SharedVariable<int> Books { get; } = new();
+
+    public SharedVariable<float> CoinsEarned { get; } = new();
+
+    public SharedVariable<int> HighestKeyLevel { get; } = new();
+
+    /// <summary>Seconds played, kept as a double so hours of play keep their seconds.</summary>
+    public double PlaySeconds { get; private set; }
+
+    protected override void OnCreated() => Load();
+
+    public void Load()
+    {
+        var s = World.Settings;
+        PlaySeconds = Sane(s.GetFloat(PlayTimeKey, 0f));
+        LettersTyped.Value = Math.Max(0, s.GetInt(LettersKey, 0));
+        Sheets.Value = Math.Max(0, s.GetInt(SheetsKey, 0));
+        Books.Value = Math.Max(0, s.GetInt(BooksKey, 0));
+        CoinsEarned.Value = Sane(s.GetFloat(CoinsKey, 0f));
+        Refresh();
+    }
+
+    public void AddPlayTime(double seconds) => PlaySeconds += seconds;
+
+    /// <summary>Republishes the derived figures (minutes played, letters per minute).</summary>
+    public void Refresh()
+    {
+        float minutes = (float)(PlaySeconds / 60.0);
+        PlayMinutes.Value = minutes;
+        LettersPerMinute.Value = minutes >= 0.05f ? LettersTyped.Value / minutes : 0f;
+    }
+
+    public void Save()
+    {
+        var s = World.Settings;
+        s.SetFloat(PlayTimeKey, (float)PlaySeconds);
+        s.SetInt(LettersKey, LettersTyped.Value);
+        s.SetInt(SheetsKey, Sheets.Value);
+        s.SetInt(BooksKey, Books.Value);
+        s.SetFloat(CoinsKey, CoinsEarned.Value);
+    }
+
+    public void ResetAll()
+    {
+        foreach (var key in new[] { PlayTimeKey, LettersKey, SheetsKey, BooksKey, CoinsKey }) World.Settings.DeleteKey(key);
+        KeysPressed.Value = 0;
+        HighestKeyLevel.Value = 0;
+        Load();
+    }
+
+    private static float Sane(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+}
