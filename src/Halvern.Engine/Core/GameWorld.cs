@@ -33,7 +33,8 @@ public sealed partial class GameWorld
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Assets = new AssetCatalog(this);
-        Settings = new StoredSettings(DataPath, Log, () => Time.UtcNow);
+        Notices = new PlayerNotices();
+        Settings = new StoredSettings(DataPath, Log, () => Time.UtcNow, Notices);
     }
 
     public Log Log { get; }
@@ -56,6 +57,9 @@ public sealed partial class GameWorld
     public AssetCatalog Assets { get; }
 
     public StoredSettings Settings { get; }
+
+    /// <summary>What the player is told about saves and settings that failed (the log has the details too).</summary>
+    public PlayerNotices Notices { get; }
 
     /// <summary>The window's size in pixels, written by the host.</summary>
     public int ScreenWidth { get; private set; }

@@ -59,6 +59,7 @@ public sealed class MainScene
 
         BuildHud(world);
         Settings.Build(world);
+        new NoticeBuilder(catalog).Build(world);
         BuildLoadingScreen(world, levels.LevelSystem);
 
         world.CreateObject("Game State Manager").AddComponent<GameStateManager>(m =>
