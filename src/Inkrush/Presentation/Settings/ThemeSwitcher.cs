@@ -8,7 +8,8 @@ namespace Halvern.Settings;
 /// <summary>
 /// Keeps the persistent theme number on the player's theme option and, when it changes, puts the new theme's
 /// materials and meshes on every themed model of the loaded scenes. The option (a stored setting) is the
-/// player's choice, so a wiped save keeps its theme.
+/// player's choice, so a wiped save keeps its theme: the number is set again on the first frame, after a level
+/// that wipes its saved values when it is created.
 /// </summary>
 public class ThemeSwitcher : Component
 {
@@ -23,6 +24,12 @@ public class ThemeSwitcher : Component
         int chosen = optionGroup.CurrentIndex;
         if (themeIndex.Value != chosen) themeIndex.Value = chosen;
         OnThemeChanged.Invoke(chosen);
+    }
+
+    protected override void OnStarted()
+    {
+        if (optionGroup is null || themeIndex is null || themeIndex.Value == optionGroup.CurrentIndex) return;
+        OnToggled(optionGroup.GetCurrentOptionType()!);
     }
 
     protected override void OnEnabled() => optionGroup?.OnToggled.AddListener(OnToggled);
