@@ -39,7 +39,6 @@ public class PlayStatisticsRecorder : Component
         }
         keysChannel?.OnAdd.AddListener(OnKey);
         keysChannel?.OnKeySlotChanged.AddListener(OnKey);
-        if (gameplayEvents?.highestKeyLevel is { } highest) statistics.HighestKeyLevel.Value = highest.Value;
     }
 
     protected override void OnDisabled()
