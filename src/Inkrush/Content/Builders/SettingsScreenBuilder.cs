@@ -255,14 +255,8 @@ public sealed class SettingsScreenBuilder
         var volume = Slider(world, Row("Volume"), p.SoundSystem);
         bool canVibrate = p.HapticSystem.DeviceAvailable;
         var vibrationRow = Row("Vibration", canVibrate ? null : "No vibration motor on this computer");
-        var vibration = Switch(world, kit, vibrationRow, "Vibration", on => p.HapticSystem.SetHapticsActive(on));
-        if (!canVibrate)
-        {
-            // Shown, but faded and out of reach: the choice is kept for a machine that can vibrate.
-            vibration.GetComponent<UIButton>()!.Interactable = false;
-            var faded = vibration.GameObject.AddComponent<ShapeGroup>();
-            vibration.GameObject.AddComponent<ShapeGroupSetter>(f => f.shapeGroup = faded).SetAlpha(0.35f);
-        }
+        // Without a motor the switch is shown faded and out of reach; the choice is kept for a machine that has one.
+        var vibration = Switch(world, kit, vibrationRow, "Vibration", on => p.HapticSystem.SetHapticsActive(on), available: canVibrate);
 
         var options = new Dictionary<string, ToggleOptionButton>
         {
@@ -276,7 +270,7 @@ public sealed class SettingsScreenBuilder
 
         float y = 84 + row * RowHeight + 10;
         var (stats, _) = kit.Button("Statistics", t, r => r.Place(new Vector2(0, 0), new Vector2(32, y), new Vector2(270, 48)), "Statistics", UiKit.Teal, 19);
-        var (reset, _) = kit.Button("Reset Progress", t, r => r.Place(new Vector2(1, 0), new Vector2(-32, y), new Vector2(270, 48), new Vector2(1, 0)), "Reset progress…", UiKit.Danger, 19, UiKit.Cream);
+        var (reset, _) = kit.Button("Reset Progress", t, r => r.Place(new Vector2(1, 0), new Vector2(-32, y), new Vector2(270, 48), new Vector2(1, 0)), "Reset progress…", UiKit.Danger, 19, UiKit.Ink);
         kit.Label("Privacy", t, r => r.Place(new Vector2(0, 1), new Vector2(32, -16), new Vector2(CardWidth - 64, 40), new Vector2(0, 1)),
             $"Play statistics stay on this computer: events are written to {AnalyticsLog.FileName} in the data folder. Nothing is sent anywhere.", 14, UiKit.Muted, font: kit.Fonts.UI)
             .Wrap = true;
@@ -305,9 +299,17 @@ public sealed class SettingsScreenBuilder
         return (panel, card);
     }
 
-    private static OnOffSwitch Switch(GameWorld world, UiKit kit, Transform row, string name, Action<bool> changed, int defaultValue = 1)
+    private static OnOffSwitch Switch(GameWorld world, UiKit kit, Transform row, string name, Action<bool> changed, int defaultValue = 1, bool available = true)
     {
         var (button, track, on, off) = kit.SwitchTrack(name, row, Vector2.Zero);
+        var onColor = available ? UiKit.Teal : UiKit.Slate.WithAlpha(0.45f);
+        var offColor = available ? UiKit.Slate : UiKit.Slate.WithAlpha(0.45f);
+        if (!available)
+        {
+            button.Interactable = false;
+            on.GetComponent<UIImage>()!.Color = new Color(1, 1, 1, 0.3f);
+            off.GetComponent<UIImage>()!.Color = new Color(1, 1, 1, 0.3f);
+        }
         var sw = button.GameObject.AddComponent<OnOffSwitch>(s =>
         {
             s.defaultValue = defaultValue;
@@ -315,12 +317,12 @@ public sealed class SettingsScreenBuilder
             s.offSwitch = off;
             s.OnSwitchedOn.AddListener(() =>
             {
-                track.Color = UiKit.Teal;
+                track.Color = onColor;
                 changed(true);
             });
             s.OnSwitchedOff.AddListener(() =>
             {
-                track.Color = UiKit.Slate;
+                track.Color = offColor;
                 changed(false);
             });
         });
@@ -376,7 +378,7 @@ public sealed class SettingsScreenBuilder
         kit.Label("Text", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(440, 70), new Vector2(0.5f, 0)),
             "Keys, sheets, books, coins, upgrades and statistics are wiped, and the first level starts again. Your settings stay.", 16, UiKit.Muted, TextAlignment.Center, kit.Fonts.UI).Wrap = true;
         (cancel, _) = kit.Button("Cancel", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(-115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Keep playing", UiKit.Cream, 18);
-        (reset, _) = kit.Button("Reset", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Reset", UiKit.Danger, 18, UiKit.Cream);
+        (reset, _) = kit.Button("Reset", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Reset", UiKit.Danger, 18, UiKit.Ink);
         return panel;
     }
 
@@ -418,7 +420,7 @@ public sealed class SettingsScreenBuilder
     private (UIPanel Panel, LogConsole Console, TextDataBinder FrameRate, Dictionary<string, UIButton> Actions) BuildDeveloperMenu(GameWorld world, UiKit kit, PresentationCatalog p)
     {
         var canvas = kit.Canvas("Developer Canvas", SortOrder + 5);
-        var card = kit.Panel("Developer Menu", canvas.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(400, 330), new Vector2(0, 0.5f)), new Color(0.03f, 0.05f, 0.06f, 0.88f), 18);
+        var card = kit.Panel("Developer Menu", canvas.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(20, 66), new Vector2(400, 330), new Vector2(0, 0.5f)), new Color(0.03f, 0.05f, 0.06f, 0.88f), 18);
         var panel = card.GameObject.AddComponent<UIPanel>();
         var t = card.Transform;
         kit.Label("Title", t, r => r.Place(Vector2.Zero, new Vector2(18, 12), new Vector2(200, 30)), "Developer", 20, UiKit.Teal, font: kit.Fonts.UIBlack);
