@@ -36,6 +36,8 @@ internal static class App
             DataPath = dataPath,
             Seed = options.Seed,
             WallClock = clock,
+            // Saves remember the build that wrote them.
+            ApplicationVersion = typeof(App).Assembly.GetName().Version?.ToString() ?? "0.0.0",
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
             LogSinks = [new ConsoleLogSink { MinimumLevel = LogLevel.Warning }, logFile],

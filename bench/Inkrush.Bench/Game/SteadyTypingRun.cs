@@ -21,17 +21,10 @@ internal static class SteadyTypingRun
     private const float WarmUpSeconds = 20f;
     private const float TypeSpeed = 10f;
 
-    // Three rows of eleven: the shipped level has fewer switches than the run asks for.
-    private const string Level = """
-        {
-          "name": "Benchmark Desk",
-          "switchPitch": 1.0,
-          "rows": ["###########", "###########", "###########"],
-          "startSwitch": { "row": 1, "column": 5 },
-          "spawnAreas": 5,
-          "spawnAreaSpacing": 1.7
-        }
-        """;
+    // Three rows of eleven: the shipped level has fewer switches than the run asks for. The rest of the level
+    // (its look, camera and goals) is the shipped one's.
+    private const string Rows = "\"rows\": [\"###########\", \"###########\", \"###########\"]";
+    private const string StartSwitch = "\"startSwitch\": { \"row\": 1, \"column\": 5 }";
 
     public static void Run(string[] args)
     {
@@ -110,7 +103,13 @@ internal static class SteadyTypingRun
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
-        File.WriteAllText(Path.Combine(target, "levels", "level-1.json"), Level);
+        var levelPath = Path.Combine(target, "levels", "level-1.json");
+        var level = File.ReadAllText(levelPath);
+        level = System.Text.RegularExpressions.Regex.Replace(level, "\"rows\"\\s*:\\s*\\[[^\\]]*\\]", Rows);
+        level = System.Text.RegularExpressions.Regex.Replace(level, "\"startSwitch\"\\s*:\\s*\\{[^}]*\\}", StartSwitch);
+        // Steady typing, not a won level: no book count ends the run.
+        level = System.Text.RegularExpressions.Regex.Replace(level, "\"booksToComplete\"\\s*:\\s*\\d+", "\"booksToComplete\": 999");
+        File.WriteAllText(levelPath, level);
         return target;
     }
 }

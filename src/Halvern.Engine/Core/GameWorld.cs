@@ -29,13 +29,18 @@ public sealed partial class GameWorld
         ScreenWidth = options.ScreenWidth;
         ApplicationVersion = options.ApplicationVersion;
         ScreenHeight = options.ScreenHeight;
+        Failures = new FailureLog(Log);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Assets = new AssetCatalog(this);
-        Settings = new StoredSettings(DataPath, Log, () => Time.UtcNow);
+        Notices = new PlayerNotices();
+        Settings = new StoredSettings(DataPath, Log, () => Time.UtcNow, Notices);
     }
 
     public Log Log { get; }
+
+    /// <summary>Where every callback that throws is reported (see <see cref="FailureLog"/>).</summary>
+    public FailureLog Failures { get; }
 
     /// <summary>Absolute path of the data folder (saves, settings, log).</summary>
     public string DataPath { get; }
@@ -52,6 +57,9 @@ public sealed partial class GameWorld
     public AssetCatalog Assets { get; }
 
     public StoredSettings Settings { get; }
+
+    /// <summary>What the player is told about saves and settings that failed (the log has the details too).</summary>
+    public PlayerNotices Notices { get; }
 
     /// <summary>The window's size in pixels, written by the host.</summary>
     public int ScreenWidth { get; private set; }
@@ -197,6 +205,8 @@ public sealed partial class GameWorld
         Settings.Tick(Time.ElapsedSeconds);
     }
 
+    private static readonly string[] systemCallbacks = Enum.GetNames<FramePhase>().Select(static n => $"engine system in phase {n}").ToArray();
+
     private void Run(FramePhase phase)
     {
         if (!systems.TryGetValue(phase, out var list)) return;
@@ -208,7 +218,7 @@ public sealed partial class GameWorld
             }
             catch (Exception ex)
             {
-                Log.Error($"Engine system in phase {phase} threw: {ex}");
+                Failures.Report(list[i], systemCallbacks[(int)phase], ex);
             }
         }
     }

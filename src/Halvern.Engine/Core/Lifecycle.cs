@@ -14,7 +14,6 @@ internal sealed class Lifecycle
     private readonly List<GameObject> deferred = [];
     private readonly HashSet<GameObject> deferredSet = [];
     private readonly Dictionary<Type, (bool Update, bool Fixed)> overrides = [];
-    private readonly Dictionary<(Component, string), int> failures = [];
     private int deferDepth;
 
     public Lifecycle(GameWorld world) => this.world = world;
@@ -261,41 +260,12 @@ internal sealed class Lifecycle
         }
         catch (Exception ex)
         {
-            ReportFailure(c, callback.ToString(), ex);
+            ReportFailure(c, callback, ex);
         }
     }
 
-    /// <summary>Logs the first failure of a component's callback in full, then only at 10, 100, 1000… repeats.</summary>
-    internal void ReportFailure(Component c, string callback, Exception ex)
-    {
-        var key = (c, callback);
-        failures.TryGetValue(key, out int count);
-        failures[key] = ++count;
-        if (count == 1)
-        {
-            world.Log.Error($"{Describe(c)}.On{callback} threw: {ex}");
-        }
-        else if (IsPowerOfTen(count))
-        {
-            world.Log.Error($"{Describe(c)}.On{callback} has thrown {count} times (last: {ex.GetType().Name}: {ex.Message})");
-        }
-    }
+    /// <summary>Reports a failed callback of a component through the world's <see cref="FailureLog"/>.</summary>
+    internal void ReportFailure(Component c, Callback callback, Exception ex) => world.Failures.Report(c, callbackNames[(int)callback], ex);
 
-    private static bool IsPowerOfTen(int n)
-    {
-        while (n >= 10 && n % 10 == 0) n /= 10;
-        return n == 1;
-    }
-
-    private static string Describe(Component c)
-    {
-        string path = c.IsDestroyed ? "(destroyed)" : SafePath(c);
-        return $"{path} [{c.GetType().Name}]";
-    }
-
-    private static string SafePath(Component c)
-    {
-        try { return c.GameObject.Path; }
-        catch (InvalidOperationException) { return "(detached)"; }
-    }
+    private static readonly string[] callbackNames = Enum.GetNames<Callback>().Select(static n => "On" + n).ToArray();
 }

@@ -178,7 +178,7 @@ public sealed class PhysicsWorld
             }
             catch (Exception ex)
             {
-                world.Log.Error($"{self.GameObject.Path}: trigger {(entered ? "enter" : "exit")} callback threw: {ex}");
+                world.Failures.Report(l, entered ? "OnTriggerEntered" : "OnTriggerExited", ex);
             }
         }
     }

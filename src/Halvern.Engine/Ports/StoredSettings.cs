@@ -18,15 +18,20 @@ public sealed class StoredSettings
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<DateTime> clock;
+    private readonly PlayerNotices? notices;
+    private bool saveFailureNoticed;
     private double lastSaveTime = double.NaN;
     private bool saveRequested;
+    private bool durablePending;
 
-    internal StoredSettings(string folder, Log log, Func<DateTime> clock)
+    internal StoredSettings(string folder, Log log, Func<DateTime> clock, PlayerNotices? notices = null)
     {
         Folder = folder;
         this.log = log;
         this.clock = clock;
+        this.notices = notices;
         Load();
+        if (Problem is not null) notices?.Post(Problem);
     }
 
     public string Folder { get; }
@@ -84,7 +89,11 @@ public sealed class StoredSettings
     private bool Forget(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
 
     /// <summary>Writes the file now. Returns false (and stays dirty) when the write failed; the failure is logged.</summary>
-    public bool Save()
+    public bool Save() => Save(flushToDisk: true);
+
+    /// <param name="flushToDisk">False for a save that must only survive the game being killed; the next
+    /// autosave, pause or quit then forces the file to disk as well.</param>
+    private bool Save(bool flushToDisk)
     {
         try
         {
@@ -107,18 +116,33 @@ public sealed class StoredSettings
                     writer.WriteEndObject();
                     writer.WriteEndObject();
                 }
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk);
             }
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
+            durablePending = !flushToDisk;
+            saveFailureNoticed = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Stored settings could not be saved to '{FilePath}': {ex.Message}");
+            var why = Directory.Exists(FilePath) ? "it is a folder, not a file" : ex.Message;
+            log.Error($"Stored settings could not be saved to '{FilePath}': {why}");
+            if (!saveFailureNoticed)
+            {
+                saveFailureNoticed = true;
+                notices?.Post($"Settings and coins could not be saved to '{FilePath}' ({why}). The game keeps them and tries again.");
+            }
             return false;
         }
     }
+
+    /// <summary>
+    /// Writes the file now when dirty, without forcing it to disk (the rename alone survives the game being
+    /// killed; the next autosave, pause or quit makes it durable). For a change that belongs with a file just
+    /// written, such as the balance after what a purchase bought. False when the write failed (logged).
+    /// </summary>
+    public bool SaveNow() => !IsDirty || Save(flushToDisk: false);
 
     /// <summary>
     /// Saves at the end of this frame instead of waiting for the autosave, after everything else the frame wrote;
@@ -133,14 +157,21 @@ public sealed class StoredSettings
         if (double.IsNaN(lastSaveTime)) lastSaveTime = elapsedSeconds;
         bool requested = saveRequested;
         saveRequested = false;
-        if (!IsDirty || (!requested && elapsedSeconds - lastSaveTime < AutoSaveSeconds)) return;
+        if (requested && IsDirty)
+        {
+            // Without forcing to disk: the rename alone survives a kill, and it keeps the moment between the
+            // purchase's two files short. The autosave makes it durable.
+            Save(flushToDisk: false);
+            return;
+        }
+        if (!(IsDirty || durablePending) || elapsedSeconds - lastSaveTime < AutoSaveSeconds) return;
         lastSaveTime = elapsedSeconds;
-        Save();
+        Save(flushToDisk: true);
     }
 
     internal void SaveIfDirty()
     {
-        if (IsDirty) Save();
+        if (IsDirty || durablePending) Save(flushToDisk: true);
     }
 
     private void Load()

@@ -80,7 +80,7 @@ public sealed class RoutineSystem
             }
             catch (Exception ex)
             {
-                world.Log.Error($"A routine's wait on {Describe(r.Owner)} threw; the routine stops: {ex}");
+                world.Failures.Report(r.Owner, "routine wait (the routine stops)", ex);
                 r.Finish();
                 continue;
             }
@@ -115,7 +115,7 @@ public sealed class RoutineSystem
             }
             catch (Exception ex)
             {
-                world.Log.Error($"A routine on {Describe(r.Owner)} threw and stopped: {ex}");
+                world.Failures.Report(r.Owner, "routine (stopped)", ex);
                 r.Finish();
                 return;
             }

@@ -36,7 +36,6 @@ public sealed class TweenSystem
     private readonly Stack<TweenNode> movePool = new();
     private readonly Stack<TweenNode> sequencePool = new();
     private readonly List<TweenNode> ended = [];
-    private readonly Dictionary<MethodInfo, int> failures = [];
     private int depth;
 
     internal TweenSystem(GameWorld world)
@@ -334,7 +333,7 @@ public sealed class TweenSystem
         }
         catch (Exception ex)
         {
-            world.Log.Error($"A tween owned by {Describe(node.Owner)} failed and was stopped: {ex}");
+            world.Failures.Report(node.Owner ?? this, "tween (stopped)", ex);
             if (node.State is TweenState.Alive or TweenState.Completing) Retire(node);
         }
     }
@@ -542,7 +541,7 @@ public sealed class TweenSystem
         }
         catch (Exception ex)
         {
-            world.Log.Error($"Completing a tween owned by {Describe(node.Owner)} failed: {ex}");
+            world.Failures.Report(node.Owner ?? this, "tween completion", ex);
         }
         finally
         {
@@ -679,18 +678,8 @@ public sealed class TweenSystem
         }
         catch (Exception ex)
         {
-            var key = callback.Action.Method;
-            failures.TryGetValue(key, out int count);
-            failures[key] = ++count;
-            if (count == 1) world.Log.Error($"A tween callback ({key.DeclaringType?.Name}.{key.Name}) threw: {ex}");
-            else if (IsPowerOfTen(count)) world.Log.Error($"A tween callback ({key.DeclaringType?.Name}.{key.Name}) has thrown {count} times (last: {ex.GetType().Name}: {ex.Message})");
+            world.Failures.Report(callback.Action.Method, "tween callback", ex);
         }
-    }
-
-    private static bool IsPowerOfTen(int n)
-    {
-        while (n >= 10 && n % 10 == 0) n /= 10;
-        return n == 1;
     }
 
     private static string Describe(object? owner) => owner switch

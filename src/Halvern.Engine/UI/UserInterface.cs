@@ -137,30 +137,18 @@ public sealed class UserInterface
             overButton = t.GameObject.GetComponent<UIButton>();
             overSlider = t.GameObject.GetComponent<UISlider>();
         }
+        // Each control runs guarded: a throwing click handler must not keep the others from this frame's pointer.
         buttonWalk.Clear();
         buttonWalk.AddRange(buttons);
         foreach (var b in buttonWalk)
         {
-            if (b.IsActiveAndEnabled) Guard(b, () => b.Process(b == overButton, input));
+            if (b.IsActiveAndEnabled) world.Failures.Run((Button: b, Over: b == overButton, Input: input), static a => a.Button.Process(a.Over, a.Input), b, "Process");
         }
         sliderWalk.Clear();
         sliderWalk.AddRange(sliders);
         foreach (var s in sliderWalk)
         {
-            if (s.IsActiveAndEnabled) Guard(s, () => s.Process(s == overSlider, input));
-        }
-    }
-
-    // A throwing click handler must not keep the other controls from seeing this frame's pointer.
-    private void Guard(Component c, Action run)
-    {
-        try
-        {
-            run();
-        }
-        catch (Exception ex)
-        {
-            world.Log.Error($"{c.GameObject.Path}: UI callback threw: {ex}");
+            if (s.IsActiveAndEnabled) world.Failures.Run((Slider: s, Over: s == overSlider, Input: input), static a => a.Slider.Process(a.Over, a.Input), s, "Process");
         }
     }
 }

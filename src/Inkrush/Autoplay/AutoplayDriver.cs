@@ -53,7 +53,7 @@ public sealed class AutoplayDriver
         var parts = game.Parts;
         if (TryWinPanel(parts)) return;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
-        if (TryCollectAwayPay(parts)) return;
+        if (TryCollectAwayPay()) return;
         if (AnyKeyMoving()) return;
         if (Tutorial.TryPlay(parts)) return;
         if (TryMerge(parts)) return;
@@ -276,9 +276,9 @@ public sealed class AutoplayDriver
     }
 
     /// <summary>The away panel waits for its Collect click before anything else.</summary>
-    private bool TryCollectAwayPay(LevelScene.Parts parts)
+    private bool TryCollectAwayPay()
     {
-        if (parts.Save?.Offline is not { IsShowing: true } offline) return false;
+        if (game.Main.Offline is not { IsShowing: true } offline) return false;
         Click(offline.Collect);
         return true;
     }

@@ -19,7 +19,7 @@ public sealed class EconomyBuilder
     public EconomyBuilder(GameCatalog catalog) => this.catalog = catalog;
 
     /// <summary>What the level has already built that the economy hooks into.</summary>
-    public sealed record Inputs(Hud Hud, UIButton AddKeyButton, SharedCondition AddKeyCondition, KeyboardTypingController Typing, IReadOnlyList<KeySwitchController> Switches, Camera Camera);
+    public sealed record Inputs(Hud Hud, UIButton AddKeyButton, SharedCondition AddKeyCondition, IReadOnlyList<KeySwitchController> Switches, Camera Camera);
 
     /// <summary>One upgrade on screen: the button, its spend point and its assets.</summary>
     public sealed record UpgradeButton(string Id, UIButton Control, LevelingButton Button, CoinSpendPoint SpendPoint, EconomyCatalog.UpgradeAssets Assets);
@@ -73,12 +73,7 @@ public sealed class EconomyBuilder
             m.typeSpeed = catalog.TypeSpeed;
         });
 
-        // Every stroke pays; a stroke by hand also counts as a tap for the boost.
-        inputs.Typing.OnKeyPressed.AddListener(income.OnKeyPressed);
-        inputs.Typing.OnKeyPressed.AddListener(key =>
-        {
-            if (key.IsManuallyPressed) click.OnTap();
-        });
+        // What a key press does to the economy is wired with the press itself, in the level's builder.
         income.OnCoinEarnedAtTransform.AddListener(pressCoins.Launch);
 
         var rows = BuildRowMultipliers(world, systems, inputs.Switches);

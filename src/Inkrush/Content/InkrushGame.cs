@@ -116,6 +116,7 @@ public sealed class InkrushGame
             figures.Set("keysBought", built.Economy.KeysBought);
             built.Save?.ReportFigures(figures);
         }
+        Main.Offline?.ReportFigures(figures);
         try
         {
             figures.Set("totalClickCount", Catalog.TotalClickCount.Value);

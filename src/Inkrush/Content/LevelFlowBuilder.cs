@@ -29,7 +29,7 @@ public sealed class LevelFlowBuilder
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
         var fonts = catalog.Assets;
 
-        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 174), new Vector2(250, 36)), i =>
+        var badge = Hud.Image(world, "Level Badge", canvas, r => r.Place(new Vector2(0.5f, 1), new Vector2(24, -30), new Vector2(280, 34), new Vector2(0.5f, 1)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.72f);
             i.CornerRadius = 18;

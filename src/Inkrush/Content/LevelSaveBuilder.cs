@@ -10,7 +10,7 @@ namespace Halvern.Inkrush.Content;
 /// <summary>
 /// What the level remembers, in the scene: the level controller (right after the channel reset), the unlockables
 /// (first in the scene, so their start state is set before the controller loads the save), their buttons and what
-/// they show, the save moments, and the pay for time away.
+/// they show, and the save moments.
 /// </summary>
 public sealed class LevelSaveBuilder
 {
@@ -32,13 +32,11 @@ public sealed class LevelSaveBuilder
         public required LevelController Controller { get; init; }
         public required LevelSaveMoments Moments { get; init; }
         public required IReadOnlyList<UnlockButton> Unlocks { get; init; }
-        public required OfflineEarningBuilder.Parts Offline { get; init; }
 
         public void ReportFigures(RunFigures figures)
         {
             figures.Set("levelSaves", Controller.levelSaveActions?.SaveCount ?? 0);
             figures.Set("unlocks", ReportUnlocked());
-            Offline.ReportFigures(figures);
         }
 
         /// <summary>How many of the level's unlocks are unlocked.</summary>
@@ -115,7 +113,6 @@ public sealed class LevelSaveBuilder
             Controller = controller ?? throw new InvalidOperationException("The level controller must be added before the level is wired."),
             Moments = moments,
             Unlocks = unlocks,
-            Offline = new OfflineEarningBuilder(catalog).Build(world),
         };
     }
 

@@ -153,20 +153,28 @@ public sealed class LevelScene
         wiring.Listen(c.DraggablesChannel.OnGrab, typing.OnDraggableGrabbed);
         wiring.Listen(c.DraggablesChannel.OnDrag, _ => grid.OnDragged());
         wiring.Listen(c.DraggablesChannel.OnDrop, grid.OnDropped);
-        var click = c.Assets.Feel.KeyClick;
-        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
-
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
             : world.Assets.Create<AddButtonActiveCondition>("Add Button Active Condition", a => a.keySpawnAreasChannel = c.KeySpawnAreasChannel);
-        catalog.Typewriter.Build(world, typing);
+        var typewriter = catalog.Typewriter.Build(world);
 
         var hud = new Hud(catalog);
         var addKey = hud.Build(world);
-        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, typing, switches, camera));
+        var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
         var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
         var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, books.Goal);
+
+        // One key press, automatic or by hand: a click, letters thrown at the sheet, income for the key (its coin
+        // flies to the counter), and a press by hand is also a tap for the boost.
+        var click = c.Assets.Feel.KeyClick;
+        typing.OnKeyPressed.AddListener(_ => world.Audio().PlayOneShot(c.Art.KeyClick, click.Volume, world.Random.Range(click.Pitch.X, click.Pitch.Y)));
+        typing.OnKeyPressed.AddListener(typewriter.Shooter.ShootFromKeyPress);
+        typing.OnKeyPressed.AddListener(economy.Income.OnKeyPressed);
+        typing.OnKeyPressed.AddListener(key =>
+        {
+            if (key.IsManuallyPressed) economy.ClickMultiplier.OnTap();
+        });
 
         Built = new Parts
         {

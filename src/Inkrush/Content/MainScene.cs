@@ -59,6 +59,7 @@ public sealed class MainScene
 
         BuildHud(world);
         Settings.Build(world);
+        new NoticeBuilder(catalog).Build(world);
         BuildLoadingScreen(world, levels.LevelSystem);
 
         world.CreateObject("Game State Manager").AddComponent<GameStateManager>(m =>
@@ -67,7 +68,12 @@ public sealed class MainScene
             m.levelSystem = levels.LevelSystem;
         });
         world.CreateObject("Time Manager").AddComponent<TimeManager>();
+        // Time away is the game's, not a level's: measured once a start, paid whichever level is open.
+        Offline = new OfflineEarningBuilder(catalog).Build(world);
     }
+
+    /// <summary>The pay for time away and its panel.</summary>
+    public OfflineEarningBuilder.Parts? Offline { get; private set; }
 
     /// <summary>The shared overlay under every level's own controls: the vignette and the hint line.</summary>
     private void BuildHud(GameWorld world)

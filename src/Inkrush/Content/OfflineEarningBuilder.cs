@@ -24,6 +24,9 @@ public sealed class OfflineEarningBuilder
         /// <summary>The time away measured at start (minutes; 0 when nothing was offered) and the coins offered for it.</summary>
         public double OfferedMinutes { get; internal set; }
 
+        /// <summary>Whether an offer was measured this run (the first one is what the run reports).</summary>
+        public bool Offered { get; internal set; }
+
         public double OfferedCoins { get; internal set; }
 
         public bool IsShowing => Panel.GameObject.ActiveSelf;
@@ -55,8 +58,9 @@ public sealed class OfflineEarningBuilder
         // Scene wiring: the request shows the panel after its delay; Collect pays and closes it.
         relay.OnPopupDelayed.AddListener(delay =>
         {
-            if (parts.OfferedMinutes == 0)
+            if (!parts.Offered)
             {
+                parts.Offered = true;
                 parts.OfferedMinutes = s.OfflineEarningChannel.MinutesPassed;
                 parts.OfferedCoins = s.CoinOfflineEarner.GetEarnValue(s.OfflineEarningChannel.MinutesPassed);
             }

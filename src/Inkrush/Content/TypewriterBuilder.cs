@@ -45,8 +45,8 @@ public sealed class TypewriterBuilder
         public required ObjectPoolerBehaviour Pool { get; init; }
     }
 
-    /// <summary>Puts the typewriter into the level being built and connects the typing loop's presses to it.</summary>
-    public Parts Build(GameWorld world, KeyboardTypingController typing)
+    /// <summary>Puts the typewriter into the level being built; the level's builder connects the key presses to its shooter.</summary>
+    public Parts Build(GameWorld world)
     {
         var c = catalog;
         var t = Templates;
@@ -123,7 +123,6 @@ public sealed class TypewriterBuilder
         relay.OnLineCountUpdated.AddListener(roll.OnPaperLineCountUpdatedCallback);
         relay.OnRequestCompletePaper.AddListener(roll.OnRequestCompletePaperCallback);
         relay.OnRequestSellPapers.AddListener(roll.OnRequestSellPapersCallback);
-        typing.OnKeyPressed.AddListener(shooter.ShootFromKeyPress);
 
         Built = new Parts
         {

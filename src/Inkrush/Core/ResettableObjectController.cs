@@ -26,7 +26,7 @@ public class ResettableObjectController : Component
             }
             catch (Exception ex)
             {
-                World.Log.Error($"{GameObject.Path}: resetting {item} failed: {ex}");
+                World.Failures.Report(this, $"reset of {item}", ex);
             }
         }
     }

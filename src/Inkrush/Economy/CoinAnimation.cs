@@ -5,8 +5,8 @@ namespace Halvern.Economy;
 
 /// <summary>
 /// Flying coins: each one follows its own random curve, swinging out sideways on the way. Earned coins fly from a
-/// point to the counter, spent ones from the counter to a point. Every coin is made from the template and destroyed
-/// when it arrives.
+/// point to the counter, spent ones from the counter to a point. Coins are made from the template once and kept:
+/// an arrived coin goes back to a pool (inactive) for the next flight, so a paying press makes no new objects.
 /// </summary>
 public class CoinAnimation : Asset
 {
@@ -23,6 +23,8 @@ public class CoinAnimation : Asset
     public float maxRotateAngle = 60f;
     public float minPointVariation = 2f;
     public float maxPointVariation = 4f;
+
+    private readonly Stack<CoinFlight> idle = new();
 
     private Template Template => coinTemplate ?? throw new InvalidOperationException($"Coin animation '{Name}' has no coin template.");
 
@@ -73,10 +75,41 @@ public class CoinAnimation : Asset
 
     private GameObject Spawn(Vector3 pos, Transform destination)
     {
-        var coin = Template.Instantiate(pos, Quaternion.Identity, destination);
+        GameObject coin;
+        if (TakeIdle() is { } flight)
+        {
+            coin = flight.GameObject;
+            coin.Transform.SetParent(destination, true);
+            coin.Transform.Position = pos;
+            coin.Transform.Rotation = Quaternion.Identity;
+            coin.SetActive(true);
+        }
+        else
+        {
+            coin = Template.Instantiate(pos, Quaternion.Identity, destination);
+            flight = coin.AddComponent<CoinFlight>(f => f.owner = this);
+        }
+        flight.Flight++;
         // A coin on the canvas starts where it was put, not at its anchor.
         coin.GetComponent<RectTransform>()?.KeepTransformPosition();
         return coin;
+    }
+
+    // Coins parented to a scene that went away were destroyed with it; those are dropped here.
+    private CoinFlight? TakeIdle()
+    {
+        while (idle.TryPop(out var flight))
+        {
+            if (flight.IsAlive && !flight.IsDestroyRequested) return flight;
+        }
+        return null;
+    }
+
+    internal void Return(CoinFlight flight)
+    {
+        if (!flight.IsAlive || flight.IsDestroyRequested) return;
+        flight.GameObject.SetActive(false);
+        idle.Push(flight);
     }
 
     private static Vector3 Direction(Vector3 v)
@@ -98,13 +131,11 @@ public class CoinAnimation : Asset
         return dir * distance + side * variation;
     }
 
-    private void Fly(GameObject coin, Tween move, Action? onComplete)
+    private static void Fly(GameObject coin, Tween move, Action? onComplete)
     {
+        var flight = coin.GetComponent<CoinFlight>()!;
+        flight.onComplete = onComplete;
         // Bound to the coin: destroying it early stops the flight without the arrival.
-        move.BoundTo(coin).OnComplete(() =>
-        {
-            onComplete?.Invoke();
-            World.Destroy(coin);
-        });
+        move.BoundTo(coin).OnComplete(flight, static f => f.Arrive());
     }
 }

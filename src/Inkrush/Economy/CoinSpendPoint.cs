@@ -81,7 +81,14 @@ public class CoinSpendPoint : Component
 
     public void InvokeSpendEvent(bool didSpend)
     {
-        if (didSpend) OnCoinSpent.Invoke();
-        else OnCoinSpendFailed.Invoke();
+        if (!didSpend)
+        {
+            OnCoinSpendFailed.Invoke();
+            return;
+        }
+        OnCoinSpent.Invoke();
+        // What the coins bought has just been stored; the spent balance follows at once, so a crash can only
+        // split the purchase in the moment between the two writes.
+        World.Settings.SaveNow();
     }
 }

@@ -11,18 +11,19 @@ public sealed class KeyPressCoinFx : Component
     public int maxInFlight = 24;
     public float height = 0.35f;
 
-    private readonly List<GameObject> flying = [];
+    private readonly List<(CoinFlight Coin, int Flight)> flying = [];
 
     public int InFlight => flying.Count;
 
     public void Launch(float income, Transform key)
     {
         if (income <= 0f || coinAnimation is null || destination is null) return;
-        flying.RemoveAll(static c => !c.IsAlive || c.IsDestroyRequested);
+        flying.RemoveAll(static f => !f.Coin.IsFlying(f.Flight));
         if (flying.Count >= maxInFlight) return;
         var camera = Camera.Main(World);
         if (camera is null) return;
         var p = camera.WorldToScreenPoint(key.Position + new Vector3(0f, height, 0f));
-        flying.Add(coinAnimation.AnimateIncreaseCoinCurved(new Vector3(p.X, p.Y, 0f), destination, null));
+        var coin = coinAnimation.AnimateIncreaseCoinCurved(new Vector3(p.X, p.Y, 0f), destination, null).GetComponent<CoinFlight>()!;
+        flying.Add((coin, coin.Flight));
     }
 }

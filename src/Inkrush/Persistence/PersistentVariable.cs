@@ -71,6 +71,7 @@ public abstract class PersistentVariable<T> : Asset, IPersistentVariable
                 {
                     readFailureLogged = true;
                     World.Log.Error($"Persistent variable '{Name}' reads its initial value: {ex.Message}");
+                    World.Notices.Post($"Saved progress could not be read ({ex.Cause}); the game goes on from the start value. The file is in '{Store.SaveFolderPath}', copies of unreadable ones in '{Store.UnreadableFolderPath}'.");
                 }
                 return initialValue;
             }
@@ -91,6 +92,7 @@ public abstract class PersistentVariable<T> : Asset, IPersistentVariable
                 {
                     writeFailureLogged = true;
                     World.Log.Error($"Persistent variable '{Name}' is not saved yet: {ex.Message}");
+                    World.Notices.Post($"Progress could not be saved in '{Store.SaveFolderPath}' ({ex.Cause}). The game keeps it and tries again.");
                 }
             }
             this.value = value;

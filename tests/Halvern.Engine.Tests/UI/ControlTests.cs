@@ -56,6 +56,28 @@ public class ControlTests
         Assert.Equal(button.Looks.Hover, image.Color);
     }
 
+    [Theory]
+    [InlineData("click handler")]
+    [InlineData("engine system")]
+    public void ACallbackThatThrowsEveryTimeIsLoggedAtTheFirstTenthAndHundredthFailure(string broken)
+    {
+        var (w, button, _) = MakeButton();
+        using var __ = w;
+        if (broken == "click handler") button.OnClick.AddListener(() => throw new InvalidOperationException("broken"));
+        else w.World.AddSystem(FramePhase.EndOfFrame, () => throw new InvalidOperationException("broken"));
+        int errorsBefore = w.World.Log.ErrorCount;
+        // A hundred clicks in two hundred frames: a hundred failures of the handler, two hundred of the system.
+        for (int i = 0; i < 100; i++)
+        {
+            Pointer(w, 150, 120, press: true);
+            Pointer(w, 150, 120, press: false);
+        }
+        Assert.Equal(3, w.World.Log.ErrorCount - errorsBefore);
+        Assert.Equal(1, w.LogLines.Count("threw: System.InvalidOperationException: broken"));
+        Assert.Equal(1, w.LogLines.Count("has thrown 10 times"));
+        Assert.Equal(1, w.LogLines.Count("has thrown 100 times"));
+    }
+
     [Fact]
     public void ADisabledButtonShowsItsLookIgnoresClicksButStillCountsAsUi()
     {

@@ -78,7 +78,7 @@ public class CoinDisplayTests
         Assert.Same(rig.Destination, coin.Transform.Parent);
         float widest = 0f;
         var line = Vector3.Normalize(rig.Destination!.Position - start);
-        for (int i = 0; i < 80 && coin.IsAlive; i++)
+        for (int i = 0; i < 80 && coin.ActiveSelf; i++)
         {
             rig.W.Step();
             var off = coin.Transform.Position - start;
@@ -86,7 +86,12 @@ public class CoinDisplayTests
         }
         Assert.Equal([rig.Destination.Position], arrivals);
         Assert.True(widest > 1f, $"the coin flew straight (widest {widest})");
-        Assert.False(coin.IsAlive);
+        // Arrived coins leave the screen and wait for the next flight: the next one is the same object.
+        Assert.False(coin.ActiveSelf);
+        var again = rig.Animation.AnimateIncreaseCoinCurved(start, rig.Destination, null);
+        Assert.Same(coin, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(start, again.Transform.Position);
     }
 
     [Fact]

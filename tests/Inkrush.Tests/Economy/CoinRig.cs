@@ -62,7 +62,7 @@ internal sealed class CoinRig : IDisposable
     public List<string> Journal { get; } = [];
 
     /// <summary>The flying coins now under the destination.</summary>
-    public int CoinsInFlight => Destination is null ? 0 : Enumerable.Range(0, Destination.ChildCount).Count(i => !Destination.GetChild(i).GameObject.IsDestroyRequested);
+    public int CoinsInFlight => Destination is null ? 0 : Enumerable.Range(0, Destination.ChildCount).Count(i => Destination.GetChild(i).GameObject is { IsDestroyRequested: false, ActiveSelf: true });
 
     public void Dispose() => W.Dispose();
 }

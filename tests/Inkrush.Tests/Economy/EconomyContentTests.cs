@@ -94,6 +94,7 @@ public class EconomyContentTests
         Assert.True(speed.Control.Interactable);
         Click(w, pointer, speed.Control);
         Assert.Equal(2, speed.Assets.Level.Value);
+        Assert.Equal(speed.Assets.Feature.GetValueAtLevel(2) * game.Catalog.Economy.TypingSpeedBoost.Value, game.Catalog.TypeSpeed.Value, 4);
         Assert.Equal(1f, game.Catalog.Economy.CoinData.Coin, 3);
         Assert.Equal("Lv 2", speed.Button.levelText!.Text);
         Assert.Equal(EconomyBuilder.PriceText(speed.Assets.Cost.Value), speed.Button.costText!.Text);
@@ -101,6 +102,9 @@ public class EconomyContentTests
         Assert.Equal(1, game.Parts.Economy.UpgradesBought);
         w.Step(2);
         Assert.Equal(speed.Assets.Feature.Value * game.Catalog.Economy.TypingSpeedBoost.Value, game.Catalog.TypeSpeed.Value, 4);
+        // The speed follows its inputs as they are written, not a frame later.
+        game.Catalog.Economy.TypingSpeedBoost.Value = 2f;
+        Assert.Equal(speed.Assets.Feature.Value * 2f, game.Catalog.TypeSpeed.Value, 4);
         w.World.RaiseApplicationQuit();
         var figures = w.World.Figures().All;
         Assert.Equal(1, figures["upgradesBought"]);

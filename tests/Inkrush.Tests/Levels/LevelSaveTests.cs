@@ -93,6 +93,7 @@ public class LevelSaveTests
         var keys = KeysOf(run);
         var pile = run.Parts.Stack.Stack.PaperStack.Select(p => (p.CurrentTextData!.Id, p.CurrentTextIndex)).ToList();
         var unlocks = run.Save.UnlockablesChannel.Unlockables.Select(u => (u.UnlockableId, u.IsUnlocked)).ToList();
+        var books = run.Game.Catalog.Books.BooksChannel.GetCompletedBooks().Select(b => b.ColorIndex).ToList();
         float coins = run.Game.Catalog.Economy.CoinData.Coin;
         var levels = run.Parts.Economy.Upgrades.Select(u => u.Assets.Level.Value).ToList();
         int keysBought = run.Game.Catalog.Economy.KeysBought.Value;
@@ -103,6 +104,7 @@ public class LevelSaveTests
         Assert.Equal(keys, KeysOf(back));
         Assert.Equal(pile, back.Parts.Stack.Stack.PaperStack.Select(p => (p.CurrentTextData!.Id, p.CurrentTextIndex)).ToList());
         Assert.Equal(unlocks, back.Save.UnlockablesChannel.Unlockables.Select(u => (u.UnlockableId, u.IsUnlocked)).ToList());
+        Assert.Equal(books, back.Game.Catalog.Books.BooksChannel.GetCompletedBooks().Select(b => b.ColorIndex).ToList());
         Assert.Equal(coins, back.Game.Catalog.Economy.CoinData.Coin);
         Assert.Equal(levels, back.Parts.Economy.Upgrades.Select(u => u.Assets.Level.Value).ToList());
         Assert.Equal(keysBought, back.Game.Catalog.Economy.KeysBought.Value);
@@ -246,5 +248,59 @@ public class LevelSaveTests
         var key = Assert.Single(run.Game.Catalog.KeysChannel.Keys);
         Assert.Equal(("Spawn Area 3", 2), (key.CurrentSlot!.slotId, key.Level));
         Assert.Contains(warnings, w => w.Message.Contains("'Switch R1C1'", StringComparison.Ordinal) && w.Message.Contains("not part of the level now", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AfterTwoHoursAwayThePanelShowsAfterItsDelayTheAutoplayCollectsAndTheRunReportsIt()
+    {
+        using var folder = new Folder();
+        var first = new Run(folder);
+        float before = first.Game.Catalog.Economy.CoinData.Coin;
+        var closedAt = first.W.Clock.UtcNow;
+        first.Quit();
+
+        using var back = new Run(folder, closedAt + TimeSpan.FromHours(2));
+        var offline = back.Game.Main.Offline!;
+        float delay = back.Save.Tuning.PopupDelay;
+        back.W.StepSeconds(delay - 0.5f);
+        Assert.False(offline.IsShowing);
+        back.W.StepSeconds(1f);
+        Assert.True(offline.IsShowing);
+        back.W.StepSeconds(1.2f);
+        Assert.Equal("2h 0m", offline.Panel.timePassedText!.Text);
+
+        float perMinute = back.Save.OfflineIncome.Feature.Value;
+        _ = new AutoplayDriver(back.Game);
+        back.W.StepSeconds(1f);
+        Assert.False(offline.IsShowing);
+        Assert.Equal(before + 120 * perMinute, back.Game.Catalog.Economy.CoinData.Coin, 1);
+
+        back.W.World.RaiseApplicationQuit();
+        var figures = back.W.World.Figures().All;
+        Assert.Equal(120, figures["offlineMinutes"], 1);
+        Assert.Equal(120 * perMinute, figures["offlineCoins"], 1);
+    }
+
+    [Fact]
+    public void TheNumberRowBoughtByClickIsPartOfTheKeyboardAndSavedWithTheLevel()
+    {
+        using var folder = new Folder();
+        using var run = new Run(folder);
+        var coins = run.Game.Catalog.Economy.CoinData;
+        var row = run.Parts.Save!.Unlocks.Single(u => u.Unlockable.UnlockableId == LevelSaveBuilder.RowUnlockId);
+        coins.SetCoin(run.Save.Tuning.Row.Price - 1);
+        Assert.False(row.Control.Interactable);
+        coins.SetCoin(run.Save.Tuning.Row.Price + 5);
+        int free = run.Game.Catalog.KeySwitchesChannel.GetAvailableKeySwitches().Count;
+        run.Click(row.Control);
+        run.W.Step(2);
+        Assert.True(row.Unlockable.IsUnlocked);
+        Assert.False(row.Control.GameObject.ActiveSelf);
+        Assert.Equal(5f, coins.Coin, 2);
+        Assert.Equal(free + 10, run.Game.Catalog.KeySwitchesChannel.GetAvailableKeySwitches().Count);
+        Assert.True(run.Game.Level.LockedSwitches!.ActiveSelf);
+        Assert.False(run.Game.Level.LockedSwitchesGhost!.ActiveSelf);
+        Assert.Contains(run.Parts.Economy.RowMultipliers, m => m.GameObject.ActiveSelf && m.Transform.Position.Z > 1.5f);
+        Assert.Contains(run.Save.LevelSaveData.Value.unlockablesSaveData, u => u.unlockableId == LevelSaveBuilder.RowUnlockId && u.isUnlocked);
     }
 }

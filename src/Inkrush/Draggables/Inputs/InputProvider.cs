@@ -60,7 +60,6 @@ public abstract class InputProvider : Component
         private readonly GameWorld world;
         private readonly List<InputProvider> active = [];
         private readonly List<InputProvider> walk = [];
-        private readonly Dictionary<InputProvider, int> failures = [];
 
         private InputProviders(GameWorld world)
         {
@@ -87,19 +86,10 @@ public abstract class InputProvider : Component
                 }
                 catch (Exception ex)
                 {
-                    Report(provider, ex);
+                    world.Failures.Report(provider, "WriteInput", ex);
                 }
             }
             walk.Clear();
-        }
-
-        // A broken input handler would otherwise fill the log sixty times a second.
-        private void Report(InputProvider provider, Exception ex)
-        {
-            failures.TryGetValue(provider, out int count);
-            failures[provider] = ++count;
-            if (count == 1) world.Log.Error($"{provider.GameObject.Path} [{provider.GetType().Name}]: input callback threw: {ex}");
-            else if (count % 1000 == 0) world.Log.Error($"{provider.GameObject.Path} [{provider.GetType().Name}]: input callback has thrown {count} times (last: {ex.GetType().Name}: {ex.Message})");
         }
     }
 }

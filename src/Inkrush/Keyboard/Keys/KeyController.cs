@@ -181,20 +181,32 @@ public class KeyController : Component, IMergeableUser, IDraggableUser<KeyContro
     {
         if (currentKeySwitches.Count == 0) return 1f;
         float m = 0f;
-        var first = currentKeySwitches[0];
-        foreach (var multiplier in first.KeyboardMultipliers) m += multiplier.Multiplier;
-        if (currentKeySwitches.Count > 1)
+        // Index loops and a look back over the earlier switches: a key covers a few switches, and this runs per press.
+        for (int i = 0; i < currentKeySwitches.Count; i++)
         {
-            var counted = new HashSet<KeyboardMultiplier>(first.KeyboardMultipliers);
-            for (int i = 1; i < currentKeySwitches.Count; i++)
+            var multipliers = currentKeySwitches[i].KeyboardMultipliers;
+            for (int k = 0; k < multipliers.Count; k++)
             {
-                foreach (var multiplier in currentKeySwitches[i].KeyboardMultipliers)
-                {
-                    if (counted.Add(multiplier)) m += multiplier.Multiplier;
-                }
+                var multiplier = multipliers[k];
+                if (i == 0 || !CountedBefore(multiplier, i, k)) m += multiplier.Multiplier;
             }
         }
         return m >= 1f ? m : 1f;
+    }
+
+    /// <summary>Whether the multiplier was met on an earlier switch, or earlier on this one (the first switch counts all of its own).</summary>
+    private bool CountedBefore(KeyboardMultiplier multiplier, int switchIndex, int entryIndex)
+    {
+        for (int i = 0; i <= switchIndex; i++)
+        {
+            var earlier = currentKeySwitches[i].KeyboardMultipliers;
+            int end = i == switchIndex ? entryIndex : earlier.Count;
+            for (int k = 0; k < end; k++)
+            {
+                if (ReferenceEquals(earlier[k], multiplier)) return true;
+            }
+        }
+        return false;
     }
 
     public Bounds GetHitBounds()

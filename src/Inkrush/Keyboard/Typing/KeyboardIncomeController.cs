@@ -22,7 +22,7 @@ public class KeyboardIncomeController : Component
     {
         var calculator = keyIncomeCalculator ?? throw new InvalidOperationException($"Income controller '{Name}' has no key income calculator.");
         float baseIncome = calculator.Calculate(key.Level);
-        float bonus = incomeLevelingFloat?.Value ?? 0f;
+        float bonus = incomeLevelingFloat?.CurrentValue ?? 0f;
         return key.GetCurrentMultiplier() * (baseIncome + baseIncome * bonus);
     }
 

@@ -32,6 +32,61 @@ public class LevelingData : Asset
 
     public int Value => GetLevel();
 
+    private bool levelKnown;
+    private int knownLevel;
+    private bool listening;
+    private Action<int>? onLevelWritten;
+
+    /// <summary>
+    /// The level as <see cref="GetLevel"/> gives it; a stored level is read again only after its variable was
+    /// written (by <see cref="SetLevel"/> or anyone else in this game), for paths that ask per press or per letter.
+    /// Edits of the stored file by another program are seen at the next write.
+    /// </summary>
+    public int CurrentLevel
+    {
+        get
+        {
+            if (dataValueType != LevelingDataValueType.PersistentSO) return GetLevel();
+            if (levelKnown) return knownLevel;
+            Listen();
+            knownLevel = GetLevel();
+            levelKnown = true;
+            return knownLevel;
+        }
+    }
+
+    /// <summary>Raised after every write of the level's variable (also one that set it to the same level).</summary>
+    public SceneEvent<int> LevelWritten { get; } = new();
+
+    /// <summary>Listens to <see cref="LevelWritten"/>, starting to follow the level's variable if not yet.</summary>
+    public void AddLevelWrittenListener(Action<int> callback)
+    {
+        Listen();
+        LevelWritten.AddListener(callback);
+    }
+
+    public void RemoveLevelWrittenListener(Action<int> callback) => LevelWritten.RemoveListener(callback);
+
+    private void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        onLevelWritten ??= OnLevelWritten;
+        if (dataValueType == LevelingDataValueType.PersistentSO) persistentLevel?.OnChanged.AddListener(onLevelWritten);
+        else if (!sharedLevel.UseConstant) sharedLevel.Variable?.Changed.AddListener(onLevelWritten);
+    }
+
+    // Written levels are read back through GetLevel, so one from outside the range is still clamped and mended.
+    private void OnLevelWritten(int level)
+    {
+        levelKnown = false;
+        LevelWritten.Invoke(level);
+    }
+
+    private bool WritesAreHeard => dataValueType == LevelingDataValueType.PersistentSO
+        ? persistentLevel is not null
+        : sharedLevel.Variable is not null && !sharedLevel.UseConstant;
+
     public bool MaxLevelReached => hasMaxLevel && GetLevel() >= maxLevel;
 
     public int GetLevel() => dataValueType switch
@@ -46,12 +101,15 @@ public class LevelingData : Asset
     private int StoredLevel(PersistentVariable<int> stored)
     {
         int level = stored.Value;
-        int clamped = Math.Clamp(level, 0, Math.Max(0, hasMaxLevel ? maxLevel : int.MaxValue));
+        int clamped = ClampLevel(level);
         if (clamped == level) return level;
         World.Log.Error(string.Format(CultureInfo.InvariantCulture, "Stored level {0} of '{1}' is outside 0 to {2}; it is set to {3}.", level, Name, hasMaxLevel ? maxLevel : int.MaxValue, clamped));
         stored.Value = clamped;
         return clamped;
     }
+
+    /// <summary>The nearest level in [0, maxLevel] (only 0 is a bound without a maximum).</summary>
+    public int ClampLevel(int level) => Math.Clamp(level, 0, Math.Max(0, hasMaxLevel ? maxLevel : int.MaxValue));
 
     public void SetLevel(int level)
     {
@@ -70,6 +128,8 @@ public class LevelingData : Asset
             default:
                 throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Unknown LevelingDataValueType {0}", (int)dataValueType));
         }
+        // A constant level has no variable to hear the write from.
+        if (!WritesAreHeard) OnLevelWritten(level);
         int d = level - old;
         if (d > 0) OnIncreased.Invoke(d);
         else OnDecreased.Invoke(-d);

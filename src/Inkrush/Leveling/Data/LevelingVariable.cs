@@ -16,6 +16,9 @@ public class LevelingVariable<T> : Asset
 
     public T Value => Calculator.Calculate(Level);
 
+    /// <summary>The formula at <see cref="LevelingData.CurrentLevel"/>: <see cref="Value"/> without a read of a stored level on every call.</summary>
+    public T CurrentValue => Calculator.Calculate(Leveling.CurrentLevel);
+
     public void SetLevel(int level) => Leveling.SetLevel(level);
 
     public void IncreaseLevel() => Leveling.IncreaseLevel();

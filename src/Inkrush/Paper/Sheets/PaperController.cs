@@ -47,7 +47,7 @@ public class PaperController : Component
     public float CurrentTextPercent => currentTextData is { Text.Length: > 0 } data ? currentTextIndex / (float)data.Text.Length : 0f;
 
     /// <summary>Read when asked, so an upgrade of the price also raises the worth of sheets already stacked.</summary>
-    public float SellPrice => (sellPriceLevelingFloat ?? throw new InvalidOperationException($"{GameObject.Path}: the sheet has no sell price.")).Value;
+    public float SellPrice => (sellPriceLevelingFloat ?? throw new InvalidOperationException($"{GameObject.Path}: the sheet has no sell price.")).CurrentValue;
 
     public float CurrentSellPrice => SellPrice * CurrentTextPercent;
 
