@@ -12,14 +12,14 @@ public sealed class TestWorld : IDisposable
 
     private readonly bool ownsFolder;
 
-    public TestWorld(int seed = 12345, string? dataPath = null)
+    public TestWorld(int seed = 12345, string? dataPath = null, string applicationVersion = "1.0.0")
     {
         ownsFolder = dataPath is null;
         DataPath = dataPath ?? NewTempFolder();
         Clock = new ManualWallClock(DefaultStart);
         LogLines = new MemoryLogSink();
         Elapsed = new ManualElapsedClock();
-        World = new GameWorld(new WorldOptions { DataPath = DataPath, Seed = seed, WallClock = Clock, ElapsedClock = Elapsed, LogSinks = [LogLines] });
+        World = new GameWorld(new WorldOptions { DataPath = DataPath, Seed = seed, WallClock = Clock, ElapsedClock = Elapsed, LogSinks = [LogLines], ApplicationVersion = applicationVersion });
         Host = new HeadlessHost(World);
     }
 

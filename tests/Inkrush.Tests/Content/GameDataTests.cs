@@ -63,8 +63,8 @@ public class GameDataTests
     [InlineData("\"moveTime\": 18", "\"moveTime\": \"fast\"", "feel.json: \"drag.moveTime\" must be a number, not a string")]
     [InlineData("[-25, 25]", "[25, -25]", "feel.json: \"drag.wobbleAngles\" must be a pair [smallest, largest]")]
     [InlineData("\"plugDelay\": 0.15, ", "", "feel.json: \"keyTransfer.plugDelay\" is missing")]
-    [InlineData("\"#1A1214\"", "\"dark\"", "feel.json: \"camera.background\" must be a colour")]
-    [InlineData("[0, 10.6, -10.2]", "[0, 10.6]", "feel.json: \"camera.position\" must be [x, y, z]")]
+    [InlineData("\"#1A1214\"", "\"dark\"", "feel.json: \"camera.background\" is \"dark\", not a colour like")]
+    [InlineData("[0, 10.6, -10.2]", "[0, 10.6]", "feel.json: \"camera.position\" needs three numbers (x, y, z), has 2")]
     [InlineData("[1.0, 0.93, 0.82]", "[1.0, 0.93, 2]", "feel.json: \"light.color\" must be a colour")]
     [InlineData("\"volume\": 0.35", "\"volume\": 3", "feel.json: \"keyClick.volume\" is 3; it must lie between 0 and 1")]
     public void BrokenFeelIsRefusedNamingTheFileAndField(string shipped, string broken, string message)

@@ -3,16 +3,18 @@ using Halvern.Draggables;
 using Halvern.Engine;
 using Halvern.Factories;
 using Halvern.Inkrush;
+using Halvern.Inkrush.Content;
 using Halvern.Inputs;
 using Halvern.Leveling;
 using Halvern.Mergeables;
 using Halvern.Testing;
+using HalvernCore;
 using PersistentSO;
 
 namespace Inkrush.Tests.Keyboard;
 
 /// <summary>
-/// A headless keyboard scene wired the way a level scene wires it: switches (slot, drop target, box collider) at
+/// A headless keyboard scene with the level's own keyboard wiring (<see cref="KeyboardWiring"/>): switches (slot, drop target, box collider) at
 /// chosen points of the ground plane (x right, z away from the player, one unit apart), spawn areas in a row in
 /// front of them, key templates for levels 1 to <see cref="MaxLevel"/> (and a two-switch key), the grid, the
 /// connection updater, the typing loop, the merge controller, and a camera looking straight down with a drag
@@ -113,12 +115,9 @@ internal sealed class KeyboardFixture : IDisposable
                 m.keysChannel = Keys;
             });
 
-            // The grab handlers: targets first, so the controller sees them when it lights the viable ones.
-            Draggables.OnGrab.AddListener(DropTargets.OnGrabbed);
-            Draggables.OnGrab.AddListener(Typing.OnDraggableGrabbed);
-            Draggables.OnSelect.AddListener(Typing.OnDraggableSelected);
-            Draggables.OnDrag.AddListener(_ => Grid.OnDragged());
-            Draggables.OnDrop.AddListener(Grid.OnDropped);
+            // The level's own drag-hub wiring (the grab reaches the targets first, so the controller sees them when
+            // it lights the viable ones).
+            KeyboardWiring.WireDragHub(Make<SceneWiring>("Wiring", _ => { }), Draggables, Typing, DropTargets, Grid);
             Typing.OnKeyPressed.AddListener(k => Pressed.Add((k, World.Time.Time)));
             Typing.OnPinClicked.AddListener(() => PinClicks++);
 
@@ -327,10 +326,7 @@ internal sealed class KeyboardFixture : IDisposable
         var anchor = new GameObject(World, "SnapAnchor", obj.Transform);
         var slot = obj.AddComponent<KeySlot>(s => { s.dropTarget = target; s.itemParent = holder.Transform; s.placeItemToSlotTransferer = Transferer; });
         var keySwitch = obj.AddComponent<KeySwitchController>(s => { s.keySwitchesChannel = Switches; s.keySlot = slot; s.keySnapAnchor = anchor.Transform; });
-        slot.OnPlacingItemToSlot.AddListener(keySwitch.OnPlaceKeyToKeySwitch);
-        slot.OnDroppedItemToSlot.AddListener(keySwitch.OnDroppedItemToSlotCallback);
-        slot.OnPlacingItemToSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
-        slot.OnRemovedItemFromSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
+        KeyboardWiring.WireSwitch(slot, keySwitch);
         Switches.Add(keySwitch);
         Slots.Add(slot);
         switchesByName[name] = keySwitch;
@@ -345,9 +341,7 @@ internal sealed class KeyboardFixture : IDisposable
         var holder = new GameObject(World, "ItemParent", obj.Transform);
         var slot = obj.AddComponent<KeySlot>(s => { s.dropTarget = target; s.itemParent = holder.Transform; s.placeItemToSlotTransferer = Transferer; });
         var area = obj.AddComponent<KeySpawnAreaController>(a => { a.keySpawnAreasChannel = SpawnAreas; a.keySlot = slot; a.keyMergeableEvents = Merges; });
-        slot.OnDroppedItemToSlot.AddListener(area.OnDroppedItemToSlotCallback);
-        slot.OnPlacingItemToSlot.AddListener(_ => area.TriggerOccupationUpdated());
-        slot.OnRemovedItemFromSlot.AddListener(_ => area.TriggerOccupationUpdated());
+        KeyboardWiring.WireSpawnArea(slot, area);
         SpawnAreas.Add(area);
         Slots.Add(slot);
         areasByName[name] = area;

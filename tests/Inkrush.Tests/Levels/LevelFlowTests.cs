@@ -70,4 +70,27 @@ public class LevelFlowTests
         Assert.False(loading.IsShown);
         Assert.Equal(0, t.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void AutoplayFinishesTheBookGoalWinsAndPlaysOnInLevelTwo()
+    {
+        using var t = new TestWorld(seed: 3);
+        t.World.SetScreenSize(1280, 720);
+        var game = InkrushGame.Install(t.World, GameRig.Assets);
+        _ = new AutoplayDriver(game);
+        StepUntil(t, () => game.LevelLoaded);
+        // One book is enough to see the whole way: goal, win, panel, Next level.
+        game.Parts.Books.Goal.booksToComplete = 1;
+        StepUntil(t, () => game.LevelLoaded && game.Level.Definition.Number == 2, maxFrames: 60 * 400);
+        Assert.Equal(1, game.LevelsWon);
+        int keysAtStart = game.Catalog.KeysChannel.Keys.Count;
+        t.StepSeconds(30f);
+        Assert.True(game.Catalog.KeysChannel.ConnectedKeys.Count >= 1, "Nothing types on the second desk.");
+        Assert.True(game.Catalog.KeysChannel.Keys.Count > keysAtStart);
+
+        game.ReportFigures();
+        Assert.Equal(2, t.World.Figures().All["levelNumber"]);
+        Assert.Equal(1, t.World.Figures().All["levelsWon"]);
+        Assert.Empty(t.LogLines.Errors);
+    }
 }

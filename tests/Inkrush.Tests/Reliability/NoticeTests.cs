@@ -9,13 +9,11 @@ namespace Inkrush.Tests.Reliability;
 /// <summary>A save or settings problem is shown in the game, not only logged, and the game goes on.</summary>
 public class NoticeTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static (TestWorld, InkrushGame, NoticeBanner) Start(string? dataPath = null)
     {
         var w = new TestWorld(dataPath: dataPath);
         w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
         w.Step();
         return (w, game, w.World.FindObjectOfType<NoticeBanner>(includeInactive: true)!);
     }

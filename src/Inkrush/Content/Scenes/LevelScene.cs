@@ -146,13 +146,8 @@ public sealed class LevelScene
         BuildDragSurface(world);
         var deskTop = BuildDesk(world);
 
-        // Scene wiring: the drag hub feeds the typing loop, the drop targets and the grid preview.
-        var wiring = keyboard.AddComponent<SceneWiring>();
-        wiring.Listen(c.DraggablesChannel.OnSelect, typing.OnDraggableSelected);
-        wiring.Listen(c.DraggablesChannel.OnGrab, dropTargets.OnGrabbed);
-        wiring.Listen(c.DraggablesChannel.OnGrab, typing.OnDraggableGrabbed);
-        wiring.Listen(c.DraggablesChannel.OnDrag, _ => grid.OnDragged());
-        wiring.Listen(c.DraggablesChannel.OnDrop, grid.OnDropped);
+        // The drag hub: a tap presses, a grab lights the drop targets and stops the key, a drag previews, a drop places.
+        KeyboardWiring.WireDragHub(keyboard.AddComponent<SceneWiring>(), c.DraggablesChannel, typing, dropTargets, grid);
         var condition = world.Assets.TryGet<AddButtonActiveCondition>("Add Button Active Condition", out var existing)
             ? existing
             : world.Assets.Create<AddButtonActiveCondition>("Add Button Active Condition", a => a.keySpawnAreasChannel = c.KeySpawnAreasChannel);
@@ -286,11 +281,7 @@ public sealed class LevelScene
             k.keySlot = slot;
             k.keySnapAnchor = anchor.Transform;
         });
-        slot.OnPlacingItemToSlot.AddListener(keySwitch.OnPlaceKeyToKeySwitch);
-        // Once the key is spread over its switches, announce the switch again so connections see it (a key placed
-        // at once, by a spawner or a load, gets no drop event that would do it).
-        slot.OnPlacingItemToSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
-        slot.OnRemovedItemFromSlot.AddListener(_ => keySwitch.TriggerOccupationUpdated());
+        KeyboardWiring.WireSwitch(slot, keySwitch);
         return keySwitch;
     }
 
@@ -331,9 +322,7 @@ public sealed class LevelScene
                 a.keySlot = slot;
                 a.keyMergeableEvents = catalog.KeyMergeableEvents;
             });
-            slot.OnDroppedItemToSlot.AddListener(area.OnDroppedItemToSlotCallback);
-            slot.OnPlacingItemToSlot.AddListener(_ => area.TriggerOccupationUpdated());
-            slot.OnRemovedItemFromSlot.AddListener(_ => area.TriggerOccupationUpdated());
+            KeyboardWiring.WireSpawnArea(slot, area);
             areas.Add(area);
         }
         return areas;

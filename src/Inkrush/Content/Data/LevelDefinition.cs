@@ -37,15 +37,15 @@ public sealed record LevelDefinition(
                 f.String("name"),
                 layout,
                 new LevelLook(
-                    Colour(look, "desk"),
-                    Colour(look, "case"),
-                    Colour(look, "plate"),
-                    Colour(look, "background"),
-                    Colour(look, "lamp"),
+                    look.Color("desk"),
+                    look.Color("case"),
+                    look.Color("plate"),
+                    look.Color("background"),
+                    look.Color("lamp"),
                     look.Float("lampIntensity", 0.1f, 3f)),
                 new LevelCameraFrame(
-                    Vector(camera, "position"),
-                    Vector(camera, "lookAt"),
+                    camera.Vector3("position"),
+                    camera.Vector3("lookAt"),
                     camera.Float("fieldOfView", 10f, 120f)));
         });
     }
@@ -80,26 +80,6 @@ public sealed record LevelDefinition(
             expected++;
         }
         return levels;
-    }
-
-    private static Color Colour(JsonFields f, string field)
-    {
-        var text = f.String(field);
-        try
-        {
-            return Color.FromHex(text);
-        }
-        catch (FormatException)
-        {
-            throw f.Error(field, $"is \"{text}\", not a colour like \"#A0B1C2\".");
-        }
-    }
-
-    private static Vector3 Vector(JsonFields f, string field)
-    {
-        var values = f.Array(field, (e, _) => e.AsFloat());
-        if (values.Count != 3) throw f.Error(field, $"needs three numbers (x, y, z), has {values.Count}.");
-        return new Vector3(values[0], values[1], values[2]);
     }
 }
 

@@ -24,7 +24,7 @@ public sealed record BooksTuning(
     public static BooksTuning Load(string path) => JsonFields.Read(path, f =>
     {
         var sheets = f.Object("sheetsPerBook");
-        var colors = f.Array("coverColors", (e, i) => (Hex(e, "cover"), Hex(e, "side")), minCount: 1);
+        var colors = f.Array("coverColors", (e, i) => (e.Color("cover"), e.Color("side")), minCount: 1);
         var gates = f.Object("winGates");
         return new BooksTuning(
             new EconomyTuning.LinearTuning(sheets.Float("start", 1f, 1000f), sheets.Float("increase", 0f, 1000f)),
@@ -39,17 +39,4 @@ public sealed record BooksTuning(
             f.Float("shelfSlideSeconds", 0.01f, 10f),
             new GateTuning(gates.Int("count", 1, 9), gates.Float("increase", 0f, 100f), gates.Float("sweepSeconds", 0.2f, 10f)));
     });
-
-    private static Color Hex(JsonFields f, string field)
-    {
-        string s = f.String(field);
-        try
-        {
-            return Color.FromHex(s);
-        }
-        catch (FormatException)
-        {
-            throw f.Error(field, $"is \"{s}\", not a colour like \"#A0B1C2\".");
-        }
-    }
 }

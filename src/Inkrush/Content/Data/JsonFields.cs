@@ -120,7 +120,7 @@ internal readonly struct JsonFields
     public Vector3 Vector3(string field)
     {
         var xyz = Array(field, (e, _) => e.AsFloat());
-        if (xyz.Count != 3) throw Error(field, $"must be [x, y, z], has {xyz.Count} numbers.");
+        if (xyz.Count != 3) throw Error(field, $"needs three numbers (x, y, z), has {xyz.Count}.");
         return new Vector3(xyz[0], xyz[1], xyz[2]);
     }
 
@@ -134,27 +134,28 @@ internal readonly struct JsonFields
     /// <summary>The element itself as a colour, in either form <see cref="Color(string)"/> reads.</summary>
     public Color AsColor()
     {
-        const string Forms = "must be a colour like \"#A0B1C2\" or [r, g, b] from 0 to 1.";
+        const string Forms = "a colour like \"#A0B1C2\" or [r, g, b] from 0 to 1";
         if (element.ValueKind == JsonValueKind.String)
         {
+            string text = element.GetString() ?? "";
             try
             {
-                return Engine.Color.FromHex(element.GetString() ?? "");
+                return Engine.Color.FromHex(text);
             }
             catch (FormatException)
             {
-                throw new GameDataException($"{file}: \"{path}\" {Forms}");
+                throw new GameDataException($"{file}: \"{path}\" is \"{text}\", not {Forms}.");
             }
         }
-        if (element.ValueKind != JsonValueKind.Array) throw new GameDataException($"{file}: \"{path}\" {Forms}");
+        if (element.ValueKind != JsonValueKind.Array) throw new GameDataException($"{file}: \"{path}\" must be {Forms}.");
         Span<float> c = stackalloc float[4];
         int n = 0;
         foreach (var item in element.EnumerateArray())
         {
-            if (n == 4 || item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out c[n]) || c[n] < 0f || c[n] > 1f) throw new GameDataException($"{file}: \"{path}\" {Forms}");
+            if (n == 4 || item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out c[n]) || c[n] < 0f || c[n] > 1f) throw new GameDataException($"{file}: \"{path}\" must be {Forms}.");
             n++;
         }
-        if (n < 3) throw new GameDataException($"{file}: \"{path}\" {Forms}");
+        if (n < 3) throw new GameDataException($"{file}: \"{path}\" must be {Forms}.");
         return new Engine.Color(c[0], c[1], c[2], n == 4 ? c[3] : 1f);
     }
 
