@@ -23,11 +23,15 @@ public sealed class AutoplayDriver
         this.game = game;
         pointer = new PointerScript(game.World);
         Tutorial = new TutorialAutoplay(game, pointer);
+        WinPanel = new WinPanelAutoplay(game, pointer);
         game.World.AddSystem(FramePhase.WriteInput, Decide);
     }
 
     /// <summary>Plays the tutorial's steps first, as a new player follows them.</summary>
     public TutorialAutoplay Tutorial { get; }
+
+    /// <summary>Stops the gate marker and goes on to the next level when the win panel is up.</summary>
+    public WinPanelAutoplay WinPanel { get; }
 
     public int Clicks { get; private set; }
 
@@ -39,19 +43,19 @@ public sealed class AutoplayDriver
 
     public int Sells { get; private set; }
 
-    public int NextLevelClicks { get; private set; }
-
-    private float winPanelSeen = -1f;
+    /// <summary>"Next level" clicks on the win panel.</summary>
+    public int NextLevelClicks => WinPanel.NextLevels;
 
     private GameWorld World => game.World;
 
     private void Decide()
     {
-        if (!pointer.IsIdle || !game.LevelLoaded || World.Time.Time < nextThinkTime) return;
+        if (!game.LevelLoaded) return;
+        if (WinPanel.TryPlay(game.Parts)) return;
+        if (!pointer.IsIdle || World.Time.Time < nextThinkTime) return;
         // A person glances at the board a few times a second, not every frame.
         nextThinkTime = World.Time.Time + 0.2f;
         var parts = game.Parts;
-        if (TryWinPanel(parts)) return;
         if (game.Catalog.DraggablesChannel.CurrentDraggable is not null) return;
         if (TryCollectAwayPay()) return;
         if (AnyKeyMoving()) return;
@@ -63,27 +67,14 @@ public sealed class AutoplayDriver
         TryTap();
     }
 
-    /// <summary>On the win panel: a moment to enjoy it, then "Next level". Nothing else is played meanwhile.</summary>
-    private bool TryWinPanel(LevelScene.Parts parts)
-    {
-        var flow = parts.Flow;
-        if (!flow.WinPanel.ActiveInHierarchy)
-        {
-            winPanelSeen = -1f;
-            return false;
-        }
-        if (winPanelSeen < 0f) winPanelSeen = World.Time.RealTime;
-        if (World.Time.RealTime - winPanelSeen < 1.5f || !flow.NextLevelButton.Interactable) return true;
-        pointer.Click(flow.NextLevelButton.GetComponent<RectTransform>()!.ScreenRect.Center);
-        NextLevelClicks++;
-        return true;
-    }
-
-    /// <summary>Sells the pile once a few sheets have gathered on it.</summary>
+    /// <summary>Sells the pile once a few sheets have gathered on it — but while the level's book goal is open the
+    /// sheets go into books, which a sale would empty.</summary>
     private bool TrySell(LevelScene.Parts parts)
     {
         var button = parts.Stack.SellButton;
         if (!button.Interactable || parts.Stack.Stack.PaperStack.Count < 3) return false;
+        var goal = parts.Books.Goal;
+        if (goal.HasGoal && !goal.GoalReached) return false;
         var rect = button.GetComponent<RectTransform>()!.ScreenRect;
         pointer.Click(rect.Center);
         Sells++;

@@ -13,9 +13,10 @@ public class TuningRunTests(ITestOutputHelper output)
     {
         using var rig = new GameRig(steps: 0);
         var (w, game) = (rig.W, rig.Game);
+        // Ten minutes on the first level: without its book goal the win does not move the run on (and the autoplay
+        // player sells its sheets instead of saving them for books).
+        game.Parts.Books.Goal.booksToComplete = 0;
         var autoplay = new AutoplayDriver(game);
-        // Ten minutes on the first level: its book goal is put out of reach so the win does not move the run on.
-        game.Parts.Books.Goal.booksToComplete = int.MaxValue;
         var economy = game.Parts.Economy;
         var purchases = new List<(float Time, string What)>();
         float? firstUpgrade = null, levelThree = null;

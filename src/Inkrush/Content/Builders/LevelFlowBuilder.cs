@@ -21,9 +21,10 @@ public sealed class LevelFlowBuilder
         public required GameStateEventsListener GameStates { get; init; }
         public required GameObject WinPanel { get; init; }
         public required UIButton NextLevelButton { get; init; }
+        public required WinPanelBuilder.Parts Win { get; init; }
     }
 
-    public Parts Build(GameWorld world, LevelDefinition level, Hud hud, BookGoalController goal)
+    public Parts Build(GameWorld world, LevelDefinition level, Hud hud, Camera camera, BookGoalController goal)
     {
         var levels = catalog.Levels;
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
@@ -46,41 +47,13 @@ public sealed class LevelFlowBuilder
         var flow = world.CreateObject("Level Flow");
         var states = flow.AddComponent<GameStateEventsListener>(l => l.gameStateEvents = levels.GameStateEvents);
 
-        var (panel, next) = BuildWinPanel(world, canvas, level);
-        // Scene wiring: the level's goal wins it; the win shows the panel; "Next level" loads the level the win stored.
+        var win = new WinPanelBuilder(catalog).Build(world, canvas, camera, "Desk complete!", level.Reward);
+        // Scene wiring: the book goal wins the level; the win shows the panel; "Next level" loads the level the
+        // win stored.
         goal.OnGoalReached.AddListener(() => GameStateManager.Instance(world).Win());
-        states.OnGameWinEvent.AddListener(() => panel.SetActive(true));
-        next.OnClick.AddListener(() =>
-        {
-            next.Interactable = false;
-            levels.LevelSystem.LoadLastSavedLevel();
-        });
-        return new Parts { GameStates = states, WinPanel = panel, NextLevelButton = next };
-    }
-
-    private (GameObject Panel, UIButton Next) BuildWinPanel(GameWorld world, Transform canvas, LevelDefinition level)
-    {
-        var fonts = catalog.Assets;
-        var panel = Hud.Image(world, "Win Panel", canvas, r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260)), i =>
-        {
-            i.Color = new Color(0.09f, 0.08f, 0.12f, 0.94f);
-            i.CornerRadius = 28;
-            i.ShadowColor = new Color(0, 0, 0, 0.5f);
-            i.ShadowOffset = new Vector2(0, 10);
-        });
-        Hud.Text(world, "Title", panel.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(420, 50), new Vector2(0.5f, 0)), fonts.UIBlack, 40,
-            Color.FromHex("#FFF4E6"), "Desk complete!", TextAlignment.Center);
-        Hud.Text(world, "Goal", panel.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(420, 26), new Vector2(0.5f, 0)), fonts.UIBold, 18,
-            new Color(1, 0.9f, 0.8f, 0.8f), $"{level.BooksToComplete} books on the shelf", TextAlignment.Center);
-        var color = Color.FromHex("#FF9446");
-        var buttonImage = Hud.Image(world, "Next Level", panel.Transform, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(240, 64), new Vector2(0.5f, 1)), i =>
-        {
-            i.Color = color;
-            i.CornerRadius = 22;
-        });
-        Hud.Text(world, "Label", buttonImage.Transform, r => r.Stretch(), fonts.UIBlack, 24, Color.FromHex("#1D1A26"), "Next level", TextAlignment.Center, VerticalAlignment.Middle);
-        var next = buttonImage.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, next);
+        states.OnGameWinEvent.AddListener(win.Controller.Show);
+        win.Controller.OnNextLevel.AddListener(levels.LevelSystem.LoadLastSavedLevel);
+        var (panel, next) = (win.Panel, win.NextLevelButton);
+        return new Parts { GameStates = states, WinPanel = panel, NextLevelButton = next, Win = win };
     }
 }

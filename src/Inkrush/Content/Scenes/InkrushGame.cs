@@ -37,6 +37,7 @@ public sealed class InkrushGame
         };
         world.ApplicationQuitting += ReportFigures;
         Catalog.Economy.CoinData.OnIncreased.AddListener(amount => CoinsEarned += amount);
+        Catalog.Books.BookEvents.OnBookCompleted.AddListener(_ => BooksCompleted++);
         Catalog.Levels.GameStateEvents.OnWin.AddListener(() => LevelsWon++);
     }
 
@@ -61,6 +62,9 @@ public sealed class InkrushGame
 
     /// <summary>Every increase of the balance this run, whatever paid it.</summary>
     public double CoinsEarned { get; private set; }
+
+    /// <summary>Books finished in play this run, over every level.</summary>
+    public int BooksCompleted { get; private set; }
 
     /// <summary>The level's parts once it is loaded.</summary>
     public LevelScene.Parts Parts => current?.Built ?? throw new InvalidOperationException("The level is not loaded yet.");
@@ -104,7 +108,7 @@ public sealed class InkrushGame
         figures.Set("connectedKeys", Catalog.KeysChannel.ConnectedKeys.Count);
         figures.Set("merges", Merges);
         if (Level.Built is { } parts) figures.Set("papersSold", parts.Stack.PapersSold);
-        if (Level.Built is { } withBooks) figures.Set("booksCompleted", withBooks.Books.BooksCompleted);
+        figures.Set("booksCompleted", BooksCompleted);
         figures.Set("lettersShot", Catalog.Typewriter.Figures.LettersShot);
         figures.Set("lettersHit", Catalog.Typewriter.Figures.LettersHit);
         figures.Set("papersCompleted", Catalog.Typewriter.Figures.PapersCompleted);

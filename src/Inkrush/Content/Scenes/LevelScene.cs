@@ -158,7 +158,7 @@ public sealed class LevelScene
         var economy = new EconomyBuilder(catalog).Build(world, new EconomyBuilder.Inputs(hud, addKey, condition, switches, camera));
         var stack = new PaperStackBuilder(catalog).Build(world, hud);
         var books = new BooksBuilder(catalog).Build(world, hud, camera, stack, Definition.BooksToComplete);
-        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, books.Goal);
+        var flow = new LevelFlowBuilder(catalog).Build(world, Definition, hud, camera, books.Goal);
 
         // One key press, automatic or by hand: a click, letters thrown at the sheet, income for the key (its coin
         // flies to the counter), and a press by hand is also a tap for the boost.
