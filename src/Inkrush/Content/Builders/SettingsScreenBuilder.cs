@@ -71,8 +71,8 @@ public sealed class SettingsScreenBuilder
         BuildSystems(canvas.GameObject, p);
 
         // ---- The two buttons in the top right corner ----
-        var (settingsButton, _) = kit.Button("Settings Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-28, 74), new Vector2(132, 46), new Vector2(1, 0)), "Settings", UiKit.Cream, 18);
-        var (statsButton, _) = kit.Button("Stats Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-172, 74), new Vector2(104, 46), new Vector2(1, 0)), "Stats", UiKit.Cream, 18);
+        var (settingsButton, _) = kit.Button("Settings Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-28, 22), new Vector2(132, 46), new Vector2(1, 0)), "Settings", UiKit.Cream, 18);
+        var (statsButton, _) = kit.Button("Stats Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-172, 22), new Vector2(104, 46), new Vector2(1, 0)), "Stats", UiKit.Cream, 18);
 
         var settings = BuildSettingsCard(world, kit, root, p, out var rows);
         var confirm = BuildConfirm(world, kit, root, out var confirmReset, out var cancelReset);
