@@ -212,4 +212,33 @@ public class SettingsScreenTests
         game.Catalog.Presentation.GameplayEvents.TrySendNewHighestKeyLevelEvent(3);
         Assert.Contains(File.ReadAllLines(w.World.Analytics().FilePath), l => l.Contains("HighestKeyLevel"));
     }
+
+    [Fact]
+    public void Interface_size_background_rate_and_notation_take_effect_when_picked()
+    {
+        var (w, game, s) = Start();
+        using var _w = w;
+        var p = game.Catalog.Presentation;
+        var canvas = s.SettingsButton.GetComponentInParent<Canvas>()!;
+        float scale = canvas.ScaleFactor;
+        s.Settings.Show();
+        w.Step();
+        Click(w, s.Options["Scale"].GetComponent<UIButton>()!);
+        w.Step();
+        Assert.Equal(p.Tuning.UIScales[1], w.World.UI().UserScale);
+        Assert.Equal(scale * p.Tuning.UIScales[1], canvas.ScaleFactor, 3);
+
+        Assert.Equal(p.Tuning.BackgroundFrameRates[0], w.World.Platform().BackgroundFrameRate);
+        Click(w, s.Options["Background"].GetComponent<UIButton>()!);
+        Assert.Equal(p.Tuning.BackgroundFrameRates[1], w.World.Platform().BackgroundFrameRate);
+
+        game.Catalog.Economy.CoinData.SetCoin(1234567f);
+        w.Step();
+        var balance = game.Parts.Economy.CounterText;
+        string shortForm = balance.Text;
+        Click(w, s.Options["Numbers"].GetComponent<UIButton>()!);
+        Assert.NotEqual(shortForm, balance.Text);
+        Assert.Contains("e+6", balance.Text);
+        Assert.Equal(1, w.World.Settings.GetInt("ToggleOption_" + PresentationCatalog.NotationGroupName));
+    }
 }
