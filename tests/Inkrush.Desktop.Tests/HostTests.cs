@@ -14,6 +14,17 @@ public class HostTests
         protected override void OnApplicationFocus(bool focused) => Journal.Add("focus");
     }
 
+    [Theory]
+    [InlineData("on", true, true)]
+    [InlineData("off", false, false)]
+    [InlineData("auto", false, true)]
+    [InlineData("auto", true, false)]
+    [InlineData("sometimes", true, false)]
+    public void AntiAliasingFollowsItsSettingAndIsOffByDefaultUnderSoftwareDrawing(string setting, bool softwareGl, bool wanted)
+    {
+        Assert.Equal(wanted, Inkrush.Desktop.Platform.AntiAliasing.Decide(setting, softwareGl));
+    }
+
     [Fact]
     public void AGapOfOverAMinuteIsReportedOnceAsPauseAtItsStartAndResumeAtItsEnd()
     {

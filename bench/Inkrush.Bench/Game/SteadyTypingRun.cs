@@ -40,13 +40,7 @@ internal static class SteadyTypingRun
         world.SetScreenSize(1280, 720);
         var game = InkrushGame.InstallLoaded(world, GameAssets.Load(folder));
         var c = game.Catalog;
-        var filler = world.CreateObject("Keyboard Filler").AddComponent<AlphabeticLevelOneKeySpawner>(s =>
-        {
-            s.keysFactory = c.Keys.Factory;
-            s.keySwitchesChannel = c.KeySwitchesChannel;
-            s.keysChannel = c.KeysChannel;
-        });
-        filler.FillAllKeySwitches();
+        FillKeyboard(world, game);
         c.TypeSpeed.Value = TypeSpeed;
         if (!clickCounter) game.Parts.Typing.totalClickCount = null;
         if (autoplay) _ = new AutoplayDriver(game);
@@ -55,6 +49,8 @@ internal static class SteadyTypingRun
         int frames = (int)(minutes * 60f / Frame);
         int warm = (int)(WarmUpSeconds / Frame);
         var updateMs = new double[frames - warm];
+        var typingMs = new List<double>(frames);
+        var changeMs = new List<double>(frames / 4);
         long allocated = 0, typingBytes = 0;
         int gen0 = 0, typingFrames = 0;
         for (int f = 0; f < frames; f++)
@@ -75,6 +71,11 @@ internal static class SteadyTypingRun
             {
                 typingFrames++;
                 typingBytes += bytes;
+                typingMs.Add(updateMs[f - warm]);
+            }
+            else
+            {
+                changeMs.Add(updateMs[f - warm]);
             }
         }
 
@@ -89,11 +90,35 @@ internal static class SteadyTypingRun
         Console.WriteLine(string.Create(inv, $"allocatedBytesPerFrame {allocated / (double)updateMs.Length:F1}  (total {allocated} bytes, gen0 collections {gen0})"));
         int changeFrames = updateMs.Length - typingFrames;
         Console.WriteLine(string.Create(inv, $"  typing frames {typingFrames}: {typingBytes / (double)Math.Max(1, typingFrames):F1} bytes each; sheet-change frames {changeFrames}: {(allocated - typingBytes) / (double)Math.Max(1, changeFrames):F1} bytes each"));
+        Console.WriteLine(string.Create(inv, $"  typing frames mean {Mean(typingMs):F4} ms p99 {P99(typingMs):F4} ms; sheet-change frames mean {Mean(changeMs):F4} ms p99 {P99(changeMs):F4} ms"));
         Console.WriteLine(string.Create(inv, $"lettersShot {figures["lettersShot"]}  lettersHit {figures["lettersHit"]}  papersCompleted {figures["papersCompleted"]}  errors logged {world.Log.ErrorCount}"));
         Directory.Delete(folder, recursive: true);
     }
 
-    private static string CopyAssets()
+    private static double Mean(List<double> values) => values.Count == 0 ? 0 : values.Average();
+
+    private static double P99(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[(int)(sorted.Length * 0.99)];
+    }
+
+    /// <summary>A level one key on every switch of the level.</summary>
+    internal static void FillKeyboard(GameWorld world, InkrushGame game)
+    {
+        var c = game.Catalog;
+        var filler = world.CreateObject("Keyboard Filler").AddComponent<AlphabeticLevelOneKeySpawner>(s =>
+        {
+            s.keysFactory = c.Keys.Factory;
+            s.keySwitchesChannel = c.KeySwitchesChannel;
+            s.keysChannel = c.KeysChannel;
+        });
+        filler.FillAllKeySwitches();
+    }
+
+    internal static string CopyAssets()
     {
         var source = GameAssets.DefaultFolder;
         var target = Path.Combine(Path.GetTempPath(), "inkrush-bench-" + Guid.NewGuid().ToString("N"));

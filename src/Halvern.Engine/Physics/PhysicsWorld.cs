@@ -108,6 +108,10 @@ public sealed class PhysicsWorld
         a.GetOrientedBox(out var ca, out var a0, out var a1, out var a2);
         b.GetOrientedBox(out var cb, out var b0, out var b1, out var b2);
         var t = cb - ca;
+        // Boxes whose bounding spheres do not meet cannot overlap: most pairs end here. The radius is the sum of the
+        // half axes' lengths, which bounds the half diagonal also when a parent's scale shears the box.
+        float reach = a0.Length() + a1.Length() + a2.Length() + b0.Length() + b1.Length() + b2.Length();
+        if (t.LengthSquared() > reach * reach) return false;
         // Separating axis test over both boxes' face normals and the nine edge cross products.
         Span<Vector3> axes = [a0, a1, a2, b0, b1, b2,
             Vector3.Cross(a0, b0), Vector3.Cross(a0, b1), Vector3.Cross(a0, b2),

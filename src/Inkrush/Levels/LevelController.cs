@@ -53,9 +53,11 @@ public class LevelController : Component
         bool tutorialDone = tutorialCompleted?.Value ?? true;
         if (sameBuild && sameLevel && tutorialDone) return;
         levelSaveActions?.ResetLevelData();
-        // Written after the wipe, so they survive it.
+        // Written after the wipe, so they survive it. A finished tutorial stays finished: were it wiped with a
+        // level change, the next level would teach it again and wipe itself on every restart until it was redone.
         if (currentLevelNumber is not null) currentLevelNumber.Value = CurrentLevelNumber;
         if (currentVersion is not null) currentVersion.Value = version;
+        if (tutorialDone && tutorialCompleted is not null) tutorialCompleted.Value = true;
     }
 
     /// <summary>

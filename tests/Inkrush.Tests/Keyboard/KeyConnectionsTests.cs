@@ -22,6 +22,88 @@ public class KeyConnectionsTests
         Assert.Equal(["S", "B", "A", "C"], k.Keys.AvailableLetters);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void OnARandomBoardTheSearchOrderAndLayersAreThoseOfTheSearchOverEveryKey(int seed)
+    {
+        // A board of 8 × 5 switches with holes, keys of one and two switches in a random registry order.
+        var random = new Random(seed);
+        var switches = new List<(string, float, float)>();
+        var rightOf = new Dictionary<string, string>();
+        for (int z = 0; z < 5; z++)
+        {
+            for (int x = 0; x < 8; x++)
+            {
+                if (random.Next(5) > 0 || x + z <= 1) switches.Add(($"S{x}_{z}", x, z));
+                rightOf[$"S{x}_{z}"] = $"S{x + 1}_{z}";
+            }
+        }
+        using var k = new KeyboardFixture(switches, startSwitch: "S0_0");
+        var free = switches.Select(s => s.Item1).ToHashSet();
+        var start = k.PlaceNew("S0_0", "*");
+        free.Remove("S0_0");
+        // The start's two neighbours go first, so that every board connects something.
+        var order = free.OrderBy(name => name is "S1_0" or "S0_1" ? -1 : random.Next()).ToList();
+        int letter = 0;
+        foreach (var name in order)
+        {
+            if (!free.Contains(name) || (random.Next(4) == 0 && name is not ("S1_0" or "S0_1"))) continue;
+            var right = rightOf[name];
+            free.Remove(name);
+            if (random.Next(3) == 0 && free.Remove(right))
+            {
+                var wide = k.Place(k.NewKey(width: 2), name, right);
+                SetLabels(wide, ((char)('A' + letter % 26)).ToString(), "");
+            }
+            else
+            {
+                k.PlaceNew(name, ((char)('A' + letter % 26)).ToString());
+            }
+            letter++;
+        }
+        k.Updater.UpdateConnectedKeys();
+
+        var (expectedOrder, expectedLayers) = SearchOverEveryKey(k.Keys.Keys, start);
+        Assert.Equal(expectedOrder, k.Keys.ConnectedKeys);
+        Assert.Equal(expectedLayers.Select(l => l.ToArray()).ToArray(), k.Keys.ConnectedKeysGrouped.Select(g => g.Keys.ToArray()).ToArray());
+        Assert.True(expectedOrder.Count > 3, $"the board connects too little ({expectedOrder.Count} keys)");
+        Assert.All(k.Keys.Keys, key => Assert.Equal(expectedOrder.Contains(key), key.IsConnected));
+    }
+
+    // The search as it reads: every placed key tested against every other, in registry order.
+    private static (List<KeyController> Order, List<List<KeyController>> Layers) SearchOverEveryKey(IReadOnlyList<KeyController> registry, KeyController start)
+    {
+        var placed = registry.Where(key => key.IsPlaced).ToList();
+        var order = new List<KeyController>();
+        var visited = new HashSet<KeyController>();
+        var stack = new Stack<KeyController>([start]);
+        var onStack = new HashSet<KeyController> { start };
+        while (stack.Count > 0)
+        {
+            var key = stack.Pop();
+            onStack.Remove(key);
+            if (!visited.Add(key)) continue;
+            order.Add(key);
+            foreach (var q in placed)
+            {
+                if (q == key || !key.IsConnectedTo(q) || onStack.Contains(q)) continue;
+                stack.Push(q);
+                onStack.Add(q);
+            }
+        }
+        var layers = new List<List<KeyController>>();
+        var grouped = new HashSet<KeyController> { start };
+        var pending = new List<KeyController> { start };
+        while (pending.Count > 0)
+        {
+            layers.Add(pending);
+            pending = [.. pending.SelectMany(key => placed.Where(q => key.IsConnectedTo(q))).Where(grouped.Add)];
+        }
+        return (order, layers);
+    }
+
     [Fact]
     public void AKeyTouchingTwoKeysOfOneLayerIsListedOnceInTheNext()
     {

@@ -10,13 +10,11 @@ namespace Inkrush.Tests.Leveling;
 
 public class WinPanelTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static (TestWorld, InkrushGame) Start()
     {
         var w = new TestWorld();
         w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
         w.Step(2);
         return (w, game);
     }
@@ -37,7 +35,7 @@ public class WinPanelTests
         Assert.False(win.Panel.ActiveSelf);
         win.Controller.Show();
         Assert.True(win.Panel.ActiveSelf);
-        Assert.Equal(assets.Value.Books.WinGates.Count, win.Gates.Factors.Count);
+        Assert.Equal(GameRig.Assets.Books.WinGates.Count, win.Gates.Factors.Count);
 
         var visited = new HashSet<int>();
         float reward = game.Level.Definition.Reward;

@@ -54,6 +54,7 @@ public class LevelFlowTests
         var pointer = new PointerScript(t.World);
         pointer.Click(next.GetComponent<RectTransform>()!.ScreenRect.Center);
         StepUntil(t, () => loading.IsShown);
+        Assert.Equal("Level 2 · The Night Office", loading.GetComponentInChildren<HalvernCore.LevelNumberText>(true)!.text!.Text);
         StepUntil(t, () => game.LevelLoaded && game.Level.Definition.Number == 2);
         Assert.Equal(2, levels.CurrentLevelNumber);
         Assert.Equal(1, levels.CurrentLevelIndex);

@@ -9,7 +9,7 @@ namespace Inkrush.Tests.Levels;
 public class LevelResetRuleTests
 {
     /// <summary>A start of a level on a data folder: the controller with its bookkeeping and a stored upgrade level to watch.</summary>
-    private static (bool Wiped, int Upgrade, float Coins, int LevelNumber, string Version) Start(string folder, string version, int levelNumber, bool tutorialDone, bool forceOnNewVersion)
+    private static (bool Wiped, int Upgrade, float Coins, int LevelNumber, string Version, bool TutorialDone) Start(string folder, string version, int levelNumber, bool tutorialDone, bool forceOnNewVersion)
     {
         using var w = new TestWorld(dataPath: folder, applicationVersion: version);
         var a = w.World.Assets;
@@ -30,7 +30,7 @@ public class LevelResetRuleTests
             c.currentVersion = saved;
             c.forceResetSaveOnNewVersion = forceOnNewVersion;
         });
-        var result = (w.LogLines.Contains("Resetting level data."), upgrade.Value, coins.Coin, number.Value, saved.Value);
+        var result = (w.LogLines.Contains("Resetting level data."), upgrade.Value, coins.Coin, number.Value, saved.Value, tutorial.Value);
         // What this run leaves behind for the next one.
         tutorial.Value = tutorialDone;
         upgrade.Value = 7;
@@ -67,6 +67,28 @@ public class LevelResetRuleTests
             // Level and build of the save are written after the wipe, so they survive it.
             Assert.Equal(secondLevel, second.LevelNumber);
             Assert.Equal(wiped ? secondVersion : firstVersion, second.Version);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AFinishedTutorialSurvivesTheWipeOfALevelChangeSoTheNextLevelKeepsItsSave()
+    {
+        var folder = TestWorld.NewTempFolder();
+        try
+        {
+            Start(folder, "1.0", 1, tutorialDone: true, forceOnNewVersion: false);
+            var next = Start(folder, "1.0", 2, tutorialDone: true, forceOnNewVersion: false);
+            Assert.True(next.Wiped);
+            Assert.True(next.TutorialDone);
+
+            // A restart on the new level keeps what was built there.
+            var again = Start(folder, "1.0", 2, tutorialDone: true, forceOnNewVersion: false);
+            Assert.False(again.Wiped);
+            Assert.Equal(7, again.Upgrade);
         }
         finally
         {

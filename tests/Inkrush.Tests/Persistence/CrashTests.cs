@@ -52,11 +52,16 @@ public class CrashTests
         var counterFile = Path.Join(saves, CrashWriter.CounterKey + ".dat");
         if (lastCounter == 0 && !File.Exists(counterFile)) return 0;
         int counter = int.Parse(Value(counterFile), System.Globalization.CultureInfo.InvariantCulture);
-        var levelJson = "{\"Value\":" + Value(Path.Join(saves, CrashWriter.LevelKey + ".dat")) + "}";
-        var level = System.Text.Json.JsonSerializer.Deserialize(levelJson, TestJson.Default.VariableWrapperLevelSaveData).Value;
-        int levelRound = CrashWriter.RoundOf(level);
-        var text = Value(Path.Join(saves, CrashWriter.TextKey + ".dat"));
-        int textRound = CrashWriter.RoundOf(text.Trim('"'));
+        // A kill inside the first round can come before the record or the text was ever written: round 0.
+        var levelFile = Path.Join(saves, CrashWriter.LevelKey + ".dat");
+        int levelRound = 0;
+        if (File.Exists(levelFile))
+        {
+            var levelJson = "{\"Value\":" + Value(levelFile) + "}";
+            levelRound = CrashWriter.RoundOf(System.Text.Json.JsonSerializer.Deserialize(levelJson, TestJson.Default.VariableWrapperLevelSaveData).Value);
+        }
+        var textFile = Path.Join(saves, CrashWriter.TextKey + ".dat");
+        int textRound = File.Exists(textFile) ? CrashWriter.RoundOf(Value(textFile).Trim('"')) : 0;
 
         // Rounds write counter, record, text in that order, so the three are at most one round apart.
         Assert.InRange(textRound, counter - 1, counter);

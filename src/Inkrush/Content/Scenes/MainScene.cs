@@ -116,6 +116,18 @@ public sealed class MainScene
             i.Color = Color.FromHex("#FF9446");
             i.CornerRadius = 7;
         });
+        var next = Hud.Text(world, "Level", panel.Transform, r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(600, 28)), catalog.Assets.UIBold, 18,
+            new Color(1, 0.96f, 0.9f, 0.85f), "", TextAlignment.Center, VerticalAlignment.Middle);
+        var titles = new Dictionary<LevelData, string>();
+        var levels = catalog.Levels;
+        for (int i = 0; i < levels.Levels.Count; i++) titles[levels.Levels[i]] = levels.Definitions[i].Title;
+        next.GameObject.AddComponent<LevelNumberText>(t =>
+        {
+            t.levelSystem = levelSystem;
+            t.text = next;
+            t.levelTitles = titles;
+            t.refreshOnLoadingStarted = true;
+        });
         var loading = canvasObject.AddComponent<LoadingUI>(l =>
         {
             l.loadingPanel = panel;

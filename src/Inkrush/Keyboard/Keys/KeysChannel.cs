@@ -21,6 +21,9 @@ public class KeysChannel : Asset, IResettableObject
 
     public SceneEvent<KeyController> OnKeySlotChanged { get; } = new();
 
+    /// <summary>Raised after the connected keys were worked out again (or all disconnected).</summary>
+    public SceneEvent OnConnectionsUpdated { get; } = new();
+
     public IReadOnlyList<KeyController> Keys => keys;
 
     public IReadOnlyList<KeyController> ConnectedKeys => connectedKeys;
@@ -37,6 +40,7 @@ public class KeysChannel : Asset, IResettableObject
         keys.Add(key);
         OnAdd.Invoke(key);
     }
+
 
     public void Remove(KeyController key)
     {
@@ -112,6 +116,7 @@ public class KeysChannel : Asset, IResettableObject
         }
         connectedKeys = [];
         connectedKeysGrouped = [];
+        OnConnectionsUpdated.Invoke();
     }
 
     public void UpdateKeyConnections(KeyController startKey)
@@ -119,16 +124,31 @@ public class KeysChannel : Asset, IResettableObject
         UpdateConnectedKeys(startKey);
         UpdateKeysGroupedByConnectionOrder(startKey);
         UpdateAvailableConnectedKeyLettersDistinct();
+        OnConnectionsUpdated.Invoke();
     }
 
-    /// <summary>Depth-first from the start key: of a key's neighbours, the one last in registry order is visited first.</summary>
+    // Search buffers, kept between updates: a steady game recomputes connections without allocating.
+    private readonly KeyConnectionGrid grid = new();
+    private readonly List<KeyController> neighbours = [];
+    private readonly Stack<KeyController> stack = new();
+    private readonly HashSet<KeyController> onStack = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<KeyController> reached = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<char> seenLetters = [];
+    private readonly List<KeyControllersGroup> spareGroups = [];
+    private static readonly string[] asciiLetters = MakeAsciiLetters();
+
+    /// <summary>
+    /// Depth-first from the start key: of a key's neighbours, the one last in registry order is visited first.
+    /// Neighbours are looked up among the keys near the key's switches (<see cref="KeyConnectionGrid"/>); the
+    /// lists are refilled in place.
+    /// </summary>
     public void UpdateConnectedKeys(KeyController startKey)
     {
-        var placed = GetPlacedKeys();
-        connectedKeys = [];
-        var visited = new HashSet<KeyController>();
-        var stack = new Stack<KeyController>();
-        var onStack = new HashSet<KeyController>();
+        grid.Build(keys);
+        connectedKeys.Clear();
+        reached.Clear();
+        stack.Clear();
+        onStack.Clear();
         if (startKey.IsPlaced)
         {
             stack.Push(startKey);
@@ -138,54 +158,85 @@ public class KeysChannel : Asset, IResettableObject
         {
             var k = stack.Pop();
             onStack.Remove(k);
-            if (!visited.Add(k)) continue;
+            if (!reached.Add(k)) continue;
             connectedKeys.Add(k);
-            foreach (var q in placed)
+            grid.Neighbours(k, neighbours);
+            foreach (var q in neighbours)
             {
-                if (q == k || !k.IsConnectedTo(q) || onStack.Contains(q)) continue;
+                // A key already visited would be popped and passed over; leaving it off changes nothing.
+                if (q == k || reached.Contains(q) || onStack.Contains(q)) continue;
                 stack.Push(q);
                 onStack.Add(q);
             }
         }
-        foreach (var key in placed) key.SetConnected(visited.Contains(key), true);
+        var placed = grid.Keys;
+        for (int i = 0; i < placed.Count; i++) placed[i].SetConnected(reached.Contains(placed[i]), true);
     }
 
     /// <summary>
     /// Layer 0 is the start key; layer n the placed keys first reached in n steps. A key touching several keys of
-    /// one layer is listed once in the next, so a wave presses it once.
+    /// one layer is listed once in the next, so a wave presses it once. Groups are reused in place.
     /// </summary>
     public void UpdateKeysGroupedByConnectionOrder(KeyController startKey)
     {
-        connectedKeysGrouped = [];
-        var grouped = new HashSet<KeyController> { startKey };
-        var pending = new KeyControllersGroup([startKey]);
+        grid.Build(keys);
+        foreach (var old in connectedKeysGrouped) spareGroups.Add(old);
+        connectedKeysGrouped.Clear();
+        reached.Clear();
+        reached.Add(startKey);
+        var pending = TakeGroup();
+        pending.keys.Add(startKey);
         while (pending is not null)
         {
             connectedKeysGrouped.Add(pending);
-            var next = new List<KeyController>();
+            var next = TakeGroup();
             foreach (var k in pending.keys)
             {
-                foreach (var q in GetConnectedKeysToKey(k))
+                grid.Neighbours(k, neighbours);
+                foreach (var q in neighbours)
                 {
-                    if (grouped.Add(q)) next.Add(q);
+                    if (reached.Add(q)) next.keys.Add(q);
                 }
             }
-            pending = next.Count > 0 ? new KeyControllersGroup(next) : null;
+            if (next.keys.Count > 0)
+            {
+                pending = next;
+            }
+            else
+            {
+                spareGroups.Add(next);
+                pending = null;
+            }
         }
+    }
+
+    private KeyControllersGroup TakeGroup()
+    {
+        if (spareGroups.Count == 0) return new KeyControllersGroup();
+        var group = spareGroups[^1];
+        spareGroups.RemoveAt(spareGroups.Count - 1);
+        group.keys.Clear();
+        return group;
     }
 
     /// <summary>The connected keys' letters, one-character strings, first occurrence kept, case-sensitive.</summary>
     public void UpdateAvailableConnectedKeyLettersDistinct()
     {
-        var letters = new List<string>();
-        var seen = new HashSet<char>();
+        availableLetters.Clear();
+        seenLetters.Clear();
         foreach (var key in connectedKeys)
         {
             foreach (char c in key.Letters)
             {
-                if (seen.Add(c)) letters.Add(c.ToString());
+                if (seenLetters.Add(c)) availableLetters.Add(c < asciiLetters.Length ? asciiLetters[c] : c.ToString());
             }
         }
-        availableLetters = letters;
+    }
+
+    private static string[] MakeAsciiLetters()
+    {
+        var letters = new string[128];
+        for (int i = 0; i < letters.Length; i++) letters[i] = ((char)i).ToString();
+        return letters;
     }
 }

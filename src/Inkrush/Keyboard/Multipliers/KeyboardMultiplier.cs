@@ -14,9 +14,16 @@ public class KeyboardMultiplier : Component
 
     public SceneEvent OnMultiplierDeactivated { get; } = new();
 
+    /// <summary>Raised after <see cref="SetMultiplier"/> with the new value.</summary>
+    public SceneEvent<float> OnMultiplierChanged { get; } = new();
+
     public float Multiplier => multiplier.Value;
 
-    public void SetMultiplier(float value) => multiplier.Value = value;
+    public void SetMultiplier(float value)
+    {
+        multiplier.Value = value;
+        OnMultiplierChanged.Invoke(value);
+    }
 
     protected override void OnEnabled() => SubscribeToKeySwitches();
 

@@ -12,21 +12,41 @@ public sealed class KeyboardStatsText : Component
     private int shownKeys = -1;
     private int shownConnected = -1;
 
+    private Action<KeyController>? onKey;
+
     protected override void OnEnabled()
     {
+        if (keysChannel is not null)
+        {
+            onKey ??= _ => ShowKeys();
+            keysChannel.OnAdd.AddListener(onKey);
+            keysChannel.OnRemove.AddListener(onKey);
+            keysChannel.OnConnectionsUpdated.AddListener(ShowKeys);
+            ShowKeys();
+        }
         if (totalClickCount is null) return;
         totalClickCount.OnChanged.AddListener(ShowPresses);
         ShowPresses(totalClickCount.Value);
     }
 
-    protected override void OnDisabled() => totalClickCount?.OnChanged.RemoveListener(ShowPresses);
+    protected override void OnDisabled()
+    {
+        if (keysChannel is not null && onKey is not null)
+        {
+            keysChannel.OnAdd.RemoveListener(onKey);
+            keysChannel.OnRemove.RemoveListener(onKey);
+            keysChannel.OnConnectionsUpdated.RemoveListener(ShowKeys);
+        }
+        totalClickCount?.OnChanged.RemoveListener(ShowPresses);
+    }
 
     private void ShowPresses(int count)
     {
         if (presses is not null) presses.Text = count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + (count == 1 ? " press" : " presses");
     }
 
-    protected override void OnUpdate()
+    // Keys come and go through the registry, connections with each search: both are heard, not polled.
+    private void ShowKeys()
     {
         int keys = keysChannel?.Keys.Count ?? 0;
         int connected = keysChannel?.ConnectedKeys.Count ?? 0;
