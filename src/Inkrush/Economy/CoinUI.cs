@@ -18,6 +18,9 @@ public class CoinUI : Component
     public Transform? coinDestination;
     public Transform? coinModelParent;
     public UIText? coinText;
+
+    /// <summary>The player's number notation for the balance (the short form when none).</summary>
+    public Halvern.TextBinding.NumberNotationSetting? numberNotation;
     public float coinPunchScale = 1.25f;
     public float coinPunchDuration = 0.3f;
 
@@ -41,6 +44,7 @@ public class CoinUI : Component
     protected override void OnEnabled()
     {
         coinData?.OnUpdated.AddListener(OnCoinUpdated);
+        numberNotation?.OnChanged.AddListener(OnNotationChanged);
         if (coinEvents is null) return;
         coinEvents.OnIncreaseCoinEvent.AddListener(IncreaseCoin);
         coinEvents.OnDecreaseCoinEvent.AddListener(DecreaseCoin);
@@ -53,6 +57,7 @@ public class CoinUI : Component
     protected override void OnDisabled()
     {
         coinData?.OnUpdated.RemoveListener(OnCoinUpdated);
+        numberNotation?.OnChanged.RemoveListener(OnNotationChanged);
         if (coinEvents is null) return;
         coinEvents.OnIncreaseCoinEvent.RemoveListener(IncreaseCoin);
         coinEvents.OnDecreaseCoinEvent.RemoveListener(DecreaseCoin);
@@ -64,7 +69,7 @@ public class CoinUI : Component
 
     protected override void OnStarted()
     {
-        if (coinText is not null) coinText.Text = AbbrevationUtils.AbbreviateNumber(Data.Coin, AbbrevationUtils.DefaultFormat);
+        if (coinText is not null) coinText.Text = BalanceText();
         collectedCoins.Value = 0f;
     }
 
@@ -123,7 +128,7 @@ public class CoinUI : Component
 
     public void UpdateUI()
     {
-        if (coinText is not null) coinText.Text = AbbrevationUtils.AbbreviateNumber(Data.Coin, AbbrevationUtils.DefaultFormat);
+        if (coinText is not null) coinText.Text = BalanceText();
         AnimateCoinImage();
     }
 
@@ -148,5 +153,12 @@ public class CoinUI : Component
         // The canvas is flat: the camera depth is no part of a screen point.
         screen = new Vector3(p.X, p.Y, 0f);
         return true;
+    }
+
+    private string BalanceText() => numberNotation is null ? AbbrevationUtils.AbbreviateNumber(Data.Coin, AbbrevationUtils.DefaultFormat) : numberNotation.Format(Data.Coin);
+
+    private void OnNotationChanged(Halvern.TextBinding.NumberNotation notation)
+    {
+        if (coinText is not null) coinText.Text = BalanceText();
     }
 }

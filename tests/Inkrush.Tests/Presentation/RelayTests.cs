@@ -168,4 +168,26 @@ public class RelayTests
         t.Step();
         Assert.Equal(["enter", "down", "up", "click", "exit"], heard);
     }
+
+    [Fact]
+    public void Level_analytics_relay_raises_each_game_state_with_the_level_number()
+    {
+        using var t = new TestWorld();
+        var states = t.World.Assets.Create<Halvern.GameStates.GameStateEvents>("Game States");
+        var heard = new List<string>();
+        var relay = t.Create<HalvernAnalyticsEventsListener>("Analytics", l =>
+        {
+            l.gameStateEvents = states;
+            l.OnLevelStarted.AddListener(n => heard.Add("start " + n));
+            l.OnLevelCompleted.AddListener(n => heard.Add("won " + n));
+            l.OnLevelFailed.AddListener(n => heard.Add("lost " + n));
+        });
+        states.TriggerPlayEvent();
+        states.TriggerWinEvent();
+        states.TriggerGameOverEvent();
+        relay.Enabled = false;
+        states.TriggerPlayEvent();
+        Assert.Equal(["start 0", "won 0", "lost 0"], heard);   // no level system: level 0
+        Assert.Equal("0", relay.CurrentLevelNumberString);
+    }
 }

@@ -134,6 +134,7 @@ public sealed class EconomyBuilder
             c.coinDestination = destination.Transform;
             c.coinModelParent = icon.Transform;
             c.coinText = text;
+            c.numberNotation = catalog.Presentation.Notation;
             c.coinPunchScale = e.Tuning.CoinFlight.CounterPunch;
         });
         return (counter, text, destination.Transform);

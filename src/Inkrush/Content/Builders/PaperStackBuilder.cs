@@ -110,10 +110,20 @@ public sealed class PaperStackBuilder
         var worth = Hud.Text(world, "Worth", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(180, 20), new Vector2(0.5f, 0)), fonts.UIBold, 14, ink.WithAlpha(0.7f), "$0", TextAlignment.Center);
         var button = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
         button.OnClick.AddListener(catalog.PaperEvents.TriggerRequestSellPapers);
+        // The worth is a bound text: "$" and the display figure, in the player's notation.
+        worth.GameObject.AddComponent<Halvern.TextBinding.TextDataBinder>(b =>
+        {
+            b.textMesh = worth;
+            b.numberNotation = catalog.Presentation.Notation;
+            b.bindings =
+            [
+                Halvern.TextBinding.TextDataBinderBindingData.Plain("$"),
+                Halvern.TextBinding.TextDataBinderBindingData.Of(catalog.TotalSellPriceDisplay) with { useAbbreviatedValue = true },
+            ];
+        });
         image.GameObject.AddComponent<SellButtonText>(s =>
         {
             s.button = button;
-            s.worth = worth;
             s.totalSellPriceDisplay = catalog.TotalSellPriceDisplay;
             s.isSelectingNextPaper = catalog.IsSelectingNextPaper;
         });

@@ -104,12 +104,12 @@ public sealed class SceneryBuilder
         var brass = new Material("Lamp brass", Color.FromHex("#C8A050")) { Glossiness = 0.85f };
         var shade = new Material("Lamp shade", Color.FromHex("#2F5E4E")) { Glossiness = 0.5f };
 
-        var mug = Prop(world, "Mug", parent, new Vector3(-6.3f, 0, 4.3f));
+        var mug = Prop(world, "Mug", parent, new Vector3(4.2f, 0, 5.9f));
         LevelScene.Solid(world, "Cup", Meshes.Cylinder(0.42f, 0.9f, 28), ceramic, new Vector3(0, 0.45f, 0), mug);
         LevelScene.Solid(world, "Coffee", Meshes.Cylinder(0.36f, 0.02f, 28), coffee, new Vector3(0, 0.86f, 0), mug);
         LevelScene.Solid(world, "Handle", Meshes.RoundedBox(new Vector3(0.12f, 0.5f, 0.3f), 0.05f, 2), ceramic, new Vector3(0.48f, 0.45f, 0), mug);
 
-        var books = Prop(world, "Book Stack", parent, new Vector3(6.4f, 0, 4.6f));
+        var books = Prop(world, "Book Stack", parent, new Vector3(-4.1f, 0, 6.9f));
         for (int i = 0; i < 3; i++)
         {
             var book = world.CreateObject("Book", books).Transform;
@@ -119,7 +119,7 @@ public sealed class SceneryBuilder
             LevelScene.Solid(world, "Pages", Meshes.Box(new Vector3(1.6f, 0.2f, 1.14f)), pages, new Vector3(0.06f, 0, 0), book);
         }
 
-        var cup = Prop(world, "Pencil Cup", parent, new Vector3(-8.0f, 0, 1.4f));
+        var cup = Prop(world, "Pencil Cup", parent, new Vector3(-8.7f, 0, 2.3f));
         var body = LevelScene.Solid(world, "Cup", p.CupMeshes.GetThemeMeshGroup().GetMesh(0)!, tin, new Vector3(0, 0.39f, 0), cup);
         body.AddComponent<ThemeMeshSetter>(s => { s.meshList = p.CupMeshes; s.groupIndex = 1; });
         for (int i = 0; i < 3; i++)
@@ -128,7 +128,7 @@ public sealed class SceneryBuilder
             stick.Transform.LocalEulerAngles = new Vector3(-8 + i * 8, 0, -10 + i * 10);
         }
 
-        var plant = Prop(world, "Plant", parent, new Vector3(8.2f, 0, 1.6f));
+        var plant = Prop(world, "Plant", parent, new Vector3(7.4f, 0, 7.6f));
         LevelScene.Solid(world, "Pot", Meshes.RoundedBox(new Vector3(0.8f, 0.7f, 0.8f), 0.12f, 2, 0.8f), pot, new Vector3(0, 0.35f, 0), plant);
         for (int i = 0; i < 5; i++)
         {
@@ -136,7 +136,7 @@ public sealed class SceneryBuilder
             leafObject.Transform.LocalEulerAngles = new Vector3(18, i * 72, 0);
         }
 
-        var lamp = Prop(world, "Desk Lamp", parent, new Vector3(-7.6f, 0, 6.6f));
+        var lamp = Prop(world, "Desk Lamp", parent, new Vector3(4.9f, 0, 9.6f));
         LevelScene.Solid(world, "Base", Meshes.Cylinder(0.6f, 0.12f, 28), brass, new Vector3(0, 0.06f, 0), lamp);
         var arm = LevelScene.Solid(world, "Arm", Meshes.Cylinder(0.06f, 2.2f, 10), brass, new Vector3(0.25f, 1.1f, 0), lamp);
         arm.Transform.LocalEulerAngles = new Vector3(0, 0, -12);
@@ -197,7 +197,7 @@ public sealed class SceneryBuilder
     {
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
         var tuning = p.Tuning;
-        var pill = Hud.Image(world, "Coin Rate", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 172), new Vector2(250, 34)), i =>
+        var pill = Hud.Image(world, "Coin Rate", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 218), new Vector2(250, 34)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.72f);
             i.CornerRadius = 17;

@@ -255,14 +255,8 @@ public sealed class SettingsScreenBuilder
         var volume = Slider(world, Row("Volume"), p.SoundSystem);
         bool canVibrate = p.HapticSystem.DeviceAvailable;
         var vibrationRow = Row("Vibration", canVibrate ? null : "No vibration motor on this computer");
-        var vibration = Switch(world, kit, vibrationRow, "Vibration", on => p.HapticSystem.SetHapticsActive(on));
-        if (!canVibrate)
-        {
-            // Shown, but faded and out of reach: the choice is kept for a machine that can vibrate.
-            vibration.GetComponent<UIButton>()!.Interactable = false;
-            var faded = vibration.GameObject.AddComponent<ShapeGroup>();
-            vibration.GameObject.AddComponent<ShapeGroupSetter>(f => f.shapeGroup = faded).SetAlpha(0.35f);
-        }
+        // Without a motor the switch is shown faded and out of reach; the choice is kept for a machine that has one.
+        var vibration = Switch(world, kit, vibrationRow, "Vibration", on => p.HapticSystem.SetHapticsActive(on), available: canVibrate);
 
         var options = new Dictionary<string, ToggleOptionButton>
         {
@@ -305,9 +299,17 @@ public sealed class SettingsScreenBuilder
         return (panel, card);
     }
 
-    private static OnOffSwitch Switch(GameWorld world, UiKit kit, Transform row, string name, Action<bool> changed, int defaultValue = 1)
+    private static OnOffSwitch Switch(GameWorld world, UiKit kit, Transform row, string name, Action<bool> changed, int defaultValue = 1, bool available = true)
     {
         var (button, track, on, off) = kit.SwitchTrack(name, row, Vector2.Zero);
+        var onColor = available ? UiKit.Teal : UiKit.Slate.WithAlpha(0.45f);
+        var offColor = available ? UiKit.Slate : UiKit.Slate.WithAlpha(0.45f);
+        if (!available)
+        {
+            button.Interactable = false;
+            on.GetComponent<UIImage>()!.Color = new Color(1, 1, 1, 0.3f);
+            off.GetComponent<UIImage>()!.Color = new Color(1, 1, 1, 0.3f);
+        }
         var sw = button.GameObject.AddComponent<OnOffSwitch>(s =>
         {
             s.defaultValue = defaultValue;
@@ -315,12 +317,12 @@ public sealed class SettingsScreenBuilder
             s.offSwitch = off;
             s.OnSwitchedOn.AddListener(() =>
             {
-                track.Color = UiKit.Teal;
+                track.Color = onColor;
                 changed(true);
             });
             s.OnSwitchedOff.AddListener(() =>
             {
-                track.Color = UiKit.Slate;
+                track.Color = offColor;
                 changed(false);
             });
         });
@@ -418,7 +420,7 @@ public sealed class SettingsScreenBuilder
     private (UIPanel Panel, LogConsole Console, TextDataBinder FrameRate, Dictionary<string, UIButton> Actions) BuildDeveloperMenu(GameWorld world, UiKit kit, PresentationCatalog p)
     {
         var canvas = kit.Canvas("Developer Canvas", SortOrder + 5);
-        var card = kit.Panel("Developer Menu", canvas.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(400, 330), new Vector2(0, 0.5f)), new Color(0.03f, 0.05f, 0.06f, 0.88f), 18);
+        var card = kit.Panel("Developer Menu", canvas.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(20, 66), new Vector2(400, 330), new Vector2(0, 0.5f)), new Color(0.03f, 0.05f, 0.06f, 0.88f), 18);
         var panel = card.GameObject.AddComponent<UIPanel>();
         var t = card.Transform;
         kit.Label("Title", t, r => r.Place(Vector2.Zero, new Vector2(18, 12), new Vector2(200, 30)), "Developer", 20, UiKit.Teal, font: kit.Fonts.UIBlack);

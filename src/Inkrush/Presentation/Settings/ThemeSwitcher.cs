@@ -8,7 +8,8 @@ namespace Halvern.Settings;
 /// <summary>
 /// Keeps the persistent theme number on the player's theme option and, when it changes, puts the new theme's
 /// materials and meshes on every themed model of the loaded scenes. The option (a stored setting) is the
-/// player's choice, so a wiped save keeps its theme.
+/// player's choice, so a wiped save keeps its theme: the number is set again on the first frame and after every
+/// scene load (a level may wipe its saved values when it is created).
 /// </summary>
 public class ThemeSwitcher : Component
 {
@@ -25,9 +26,27 @@ public class ThemeSwitcher : Component
         OnThemeChanged.Invoke(chosen);
     }
 
-    protected override void OnEnabled() => optionGroup?.OnToggled.AddListener(OnToggled);
+    protected override void OnStarted() => Reassert();
 
-    protected override void OnDisabled() => optionGroup?.OnToggled.RemoveListener(OnToggled);
+    protected override void OnEnabled()
+    {
+        optionGroup?.OnToggled.AddListener(OnToggled);
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDisabled()
+    {
+        optionGroup?.OnToggled.RemoveListener(OnToggled);
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Reassert();
+
+    private void Reassert()
+    {
+        if (optionGroup is null || themeIndex is null || themeIndex.Value == optionGroup.CurrentIndex) return;
+        OnToggled(optionGroup.GetCurrentOptionType()!);
+    }
 
     private void OnToggled(ToggleOptionType option)
     {

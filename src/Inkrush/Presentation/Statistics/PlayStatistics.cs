@@ -4,8 +4,9 @@ namespace Halvern.Statistics;
 
 /// <summary>
 /// The player's lifetime figures as shared variables (so texts bind to them), kept in stored settings under
-/// "Stats_" keys: play time, letters typed, sheets, books, coins earned. Key presses and the highest key level
-/// have their own persistent counters; the recorder mirrors them here. Letters per minute is derived.
+/// "Stats_" keys: play time, letters typed, sheets, books, coins earned and the highest key level ever placed
+/// (the level save's own counter starts again with each level). Key presses come from the persistent click
+/// counter, which the recorder mirrors here. Letters per minute is derived.
 /// </summary>
 public class PlayStatistics : Asset
 {
@@ -14,6 +15,7 @@ public class PlayStatistics : Asset
     public const string SheetsKey = "Stats_Sheets";
     public const string BooksKey = "Stats_Books";
     public const string CoinsKey = "Stats_CoinsEarned";
+    public const string HighestKeyLevelKey = "Stats_HighestKeyLevel";
 
     public SharedVariable<float> PlayMinutes { get; } = new();
 
@@ -44,6 +46,7 @@ public class PlayStatistics : Asset
         Sheets.Value = Math.Max(0, s.GetInt(SheetsKey, 0));
         Books.Value = Math.Max(0, s.GetInt(BooksKey, 0));
         CoinsEarned.Value = Sane(s.GetFloat(CoinsKey, 0f));
+        HighestKeyLevel.Value = Math.Max(0, s.GetInt(HighestKeyLevelKey, 0));
         Refresh();
     }
 
@@ -65,11 +68,12 @@ public class PlayStatistics : Asset
         s.SetInt(SheetsKey, Sheets.Value);
         s.SetInt(BooksKey, Books.Value);
         s.SetFloat(CoinsKey, CoinsEarned.Value);
+        s.SetInt(HighestKeyLevelKey, HighestKeyLevel.Value);
     }
 
     public void ResetAll()
     {
-        foreach (var key in new[] { PlayTimeKey, LettersKey, SheetsKey, BooksKey, CoinsKey }) World.Settings.DeleteKey(key);
+        foreach (var key in new[] { PlayTimeKey, LettersKey, SheetsKey, BooksKey, CoinsKey, HighestKeyLevelKey }) World.Settings.DeleteKey(key);
         KeysPressed.Value = 0;
         HighestKeyLevel.Value = 0;
         Load();

@@ -9,7 +9,7 @@ namespace Halvern.Statistics;
 /// Counts what the player does into <see cref="PlayStatistics"/>: letters that reach the paper, finished sheets,
 /// books, coins earned, key presses (from the persistent click counter's changes) and the highest key level on
 /// the board (reported once per new level to analytics). Play time runs in real time; the figures are written
-/// to stored settings once a second and when the game pauses or quits.
+/// to stored settings every few seconds and when the game pauses or quits.
 /// </summary>
 public class PlayStatisticsRecorder : Component
 {
@@ -20,9 +20,10 @@ public class PlayStatisticsRecorder : Component
     public PersistentVariable<int>? totalClickCount;
     public KeysChannel? keysChannel;
     public GameplayEventSender? gameplayEvents;
-    public float saveInterval = 1f;
+    public float saveInterval = 5f;
 
     private float sinceSave;
+    private float sinceRefresh;
 
     protected override void OnEnabled()
     {
@@ -38,7 +39,6 @@ public class PlayStatisticsRecorder : Component
         }
         keysChannel?.OnAdd.AddListener(OnKey);
         keysChannel?.OnKeySlotChanged.AddListener(OnKey);
-        if (gameplayEvents?.highestKeyLevel is { } highest) statistics.HighestKeyLevel.Value = highest.Value;
     }
 
     protected override void OnDisabled()
@@ -57,10 +57,15 @@ public class PlayStatisticsRecorder : Component
     {
         if (statistics is null) return;
         statistics.AddPlayTime(World.Time.RealDeltaTime);
+        sinceRefresh += World.Time.RealDeltaTime;
         sinceSave += World.Time.RealDeltaTime;
+        if (sinceRefresh >= 1f)
+        {
+            sinceRefresh = 0f;
+            statistics.Refresh();
+        }
         if (sinceSave < saveInterval) return;
         sinceSave = 0f;
-        statistics.Refresh();
         statistics.Save();
     }
 
