@@ -24,7 +24,7 @@ public class CrashTests
                 {
                     var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
                     Assert.Equal("ready", ready);
-                    await Task.Delay(random.Next(5, 90));
+                    await Task.Delay(random.Next(20, 150));
                     child.Kill();
                     await child.WaitForExitAsync();
                 }
