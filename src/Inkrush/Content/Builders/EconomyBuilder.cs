@@ -111,7 +111,7 @@ public sealed class EconomyBuilder
             i.BorderWidth = 3;
             i.BorderColor = Color.FromHex("#C7861E");
         });
-        Hud.Text(world, "Sign", icon.Transform, r => r.Stretch(), fonts.UIBlack, 24, Color.FromHex("#9A5F10"), "$", TextAlignment.Center, VerticalAlignment.Middle);
+        Hud.Text(world, "Sign", icon.Transform, r => r.Stretch(), fonts.UIBlack, 24, Color.FromHex("#5E3806"), "$", TextAlignment.Center, VerticalAlignment.Middle);
         var text = Hud.Text(world, "Balance", panel.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(164, 46), new Vector2(0, 0.5f)),
             fonts.UIBlack, 34, Color.White, "0", TextAlignment.Left, VerticalAlignment.Middle);
 
@@ -237,9 +237,9 @@ public sealed class EconomyBuilder
             i.ShadowOffset = new Vector2(0, 5);
         });
         var t = image.Transform;
-        Hud.Text(world, "Glyph", t, r => r.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40), new Vector2(0, 0.5f)), fonts.UIBlack, 30, ink.WithAlpha(0.75f), glyph, TextAlignment.Center, VerticalAlignment.Middle);
+        Hud.Text(world, "Glyph", t, r => r.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40), new Vector2(0, 0.5f)), fonts.UIBlack, 30, ink.WithAlpha(0.85f), glyph, TextAlignment.Center, VerticalAlignment.Middle);
         var title = Hud.Text(world, "Title", t, r => r.Place(Vector2.Zero, new Vector2(60, 12), new Vector2(168, 24)), fonts.UIBold, 18, ink, "");
-        var level = Hud.Text(world, "Level", t, r => r.Place(Vector2.Zero, new Vector2(60, 36), new Vector2(80, 18)), fonts.UIBold, 14, ink.WithAlpha(0.65f), "");
+        var level = Hud.Text(world, "Level", t, r => r.Place(Vector2.Zero, new Vector2(60, 36), new Vector2(80, 18)), fonts.UIBold, 14, ink.WithAlpha(0.85f), "");
         var pill = Hud.Image(world, "Price", t, r => r.Place(new Vector2(1, 1), new Vector2(-12, -10), new Vector2(104, 32), new Vector2(1, 1)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.85f);

@@ -270,7 +270,7 @@ public sealed class SettingsScreenBuilder
 
         float y = 84 + row * RowHeight + 10;
         var (stats, _) = kit.Button("Statistics", t, r => r.Place(new Vector2(0, 0), new Vector2(32, y), new Vector2(270, 48)), "Statistics", UiKit.Teal, 19);
-        var (reset, _) = kit.Button("Reset Progress", t, r => r.Place(new Vector2(1, 0), new Vector2(-32, y), new Vector2(270, 48), new Vector2(1, 0)), "Reset progress…", UiKit.Danger, 19, UiKit.Cream);
+        var (reset, _) = kit.Button("Reset Progress", t, r => r.Place(new Vector2(1, 0), new Vector2(-32, y), new Vector2(270, 48), new Vector2(1, 0)), "Reset progress…", UiKit.Danger, 19, UiKit.Ink);
         kit.Label("Privacy", t, r => r.Place(new Vector2(0, 1), new Vector2(32, -16), new Vector2(CardWidth - 64, 40), new Vector2(0, 1)),
             $"Play statistics stay on this computer: events are written to {AnalyticsLog.FileName} in the data folder. Nothing is sent anywhere.", 14, UiKit.Muted, font: kit.Fonts.UI)
             .Wrap = true;
@@ -378,7 +378,7 @@ public sealed class SettingsScreenBuilder
         kit.Label("Text", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(440, 70), new Vector2(0.5f, 0)),
             "Keys, sheets, books, coins, upgrades and statistics are wiped, and the first level starts again. Your settings stay.", 16, UiKit.Muted, TextAlignment.Center, kit.Fonts.UI).Wrap = true;
         (cancel, _) = kit.Button("Cancel", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(-115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Keep playing", UiKit.Cream, 18);
-        (reset, _) = kit.Button("Reset", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Reset", UiKit.Danger, 18, UiKit.Cream);
+        (reset, _) = kit.Button("Reset", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Reset", UiKit.Danger, 18, UiKit.Ink);
         return panel;
     }
 
