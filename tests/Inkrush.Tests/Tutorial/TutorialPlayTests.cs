@@ -174,7 +174,7 @@ public class TutorialPlayTests
     }
 
     [Fact]
-    public void The_autoplay_follows_the_tutorial_to_its_end_and_the_report_names_the_step()
+    public void TheAutoplayFollowsTheTutorialToItsEndAndTheReportNamesTheStep()
     {
         using var p = new Play();
         var autoplay = new AutoplayDriver(p.Game);

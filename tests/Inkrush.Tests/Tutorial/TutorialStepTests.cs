@@ -236,7 +236,7 @@ public class TutorialStepTests
     }
 
     [Fact]
-    public void The_dragging_hand_loops_between_the_screen_points_taken_when_it_starts()
+    public void TheDraggingHandLoopsBetweenTheScreenPointsTakenWhenItStarts()
     {
         var (w, mover, hand, source, target, camera) = Mover();
         using var _ = w;
@@ -261,7 +261,7 @@ public class TutorialStepTests
     }
 
     [Fact]
-    public void A_shuttle_leg_follows_its_destination_as_it_moves_and_keeps_its_duration()
+    public void AShuttleLegFollowsItsDestinationAsItMovesAndKeepsItsDuration()
     {
         var (w, mover, hand, source, target, _) = Mover();
         using var _w = w;
