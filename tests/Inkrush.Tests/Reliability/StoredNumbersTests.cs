@@ -36,8 +36,10 @@ public class StoredNumbersTests
         e.CoinData.SetCoin(500f);
         w.StepSeconds(4f);
         float keyPrice = e.KeyPrice.Value;
+        int keysSaved = game.Catalog.Save.LevelSaveData.Value.keysSaveData.Count;
         game.Parts.Economy.AddKeySpendPoint.TrySpendCanvasPos();
         Assert.Equal(500f - keyPrice, BalanceOnDisk(w.DataPath));
+        Assert.Equal(keysSaved + 1, game.Catalog.Save.LevelSaveData.Value.keysSaveData.Count);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Halvern.Economy;
 using Halvern.Engine;
 using HalvernCore;
 using Halvern.Leveling;
+using Halvern.TextBinding;
 using HalvernCore.Utils;
 
 namespace Halvern.Inkrush.Content;
@@ -252,12 +253,29 @@ public sealed class EconomyBuilder
         var obj = image.GameObject;
         var control = obj.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
         var price = obj.AddComponent<SharedVariableInstancer<float>>();
+        var shownLevel = obj.AddComponent<SharedVariableInstancer<int>>();
         var button = obj.AddComponent<LevelingButton>(b =>
         {
             b.titleText = title;
-            b.levelText = level;
-            b.costText = cost;
             b.costVariable = price;
+        });
+        // The level and the price are bound texts: "Lv " and the level, "$" and the price in the player's notation.
+        level.GameObject.AddComponent<TextDataBinder>(b =>
+        {
+            b.textMesh = level;
+            b.bindings = [TextDataBinderBindingData.Plain("Lv "), new TextDataBinderBindingData { dataType = TextDataBinderBindingType.IntVariableInstance, intVariableInstance = shownLevel, floatFormat = "0" }];
+        });
+        var costText = cost.GameObject.AddComponent<TextDataBinder>(b =>
+        {
+            b.textMesh = cost;
+            b.numberNotation = catalog.Presentation.Notation;
+            b.bindings = [TextDataBinderBindingData.Plain("$"), new TextDataBinderBindingData { dataType = TextDataBinderBindingType.FloatVariableInstance, floatVariableInstance = price, useAbbreviatedValue = true }];
+        });
+        button.onLevelChanged.AddListener(() => shownLevel.Value = upgrade.Level.Value);
+        button.onMaxLevelReached.AddListener(() =>
+        {
+            costText.Enabled = false;
+            cost.Text = "MAX";
         });
         button.SetData(upgrade.Button);
         var point = obj.AddComponent<CoinSpendPoint>(p =>
@@ -272,7 +290,6 @@ public sealed class EconomyBuilder
         point.OnCoinSpent.AddListener(button.IncreaseLevel);
         // The level (and with it the price) rises after the spend's own check: look again with the new price.
         button.onLevelChanged.AddListener(() => point.CheckCanSpend(false));
-        button.onMaxLevelReached.AddListener(() => cost.Text = "MAX");
         return new UpgradeButton(id, control, button, point, upgrade);
     }
 

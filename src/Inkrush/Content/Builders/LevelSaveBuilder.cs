@@ -107,6 +107,9 @@ public sealed class LevelSaveBuilder
         wiring.Listen(s.UnlockablesChannel.OnUnlockableUnlockedFirstTime, _ => moments.RequestSave());
         wiring.Listen(catalog.PapersChannel.OnRemovedMultiple, _ => moments.RequestSave());
         wiring.Listen(catalog.Books.BooksChannel.OnAdd, book => book.OnCompleted.AddListener(moments.RequestSave));
+        // A purchase does not wait for the next frame: what it bought is written with the balance that paid for it.
+        level.Economy.AddKeySpendPoint.OnCoinSpent.AddListener(moments.SaveNow);
+        foreach (var unlock in unlocks) unlock.SpendPoint.OnCoinSpent.AddListener(moments.SaveNow);
 
         return new Parts
         {
