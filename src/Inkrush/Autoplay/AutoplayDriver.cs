@@ -151,13 +151,19 @@ public sealed class AutoplayDriver
         // Widest and highest keys first: they are the hardest to fit later. Once a few keys type, a lone new key
         // waits on its pad for the next one to merge with.
         bool waitForPair = game.Catalog.KeysChannel.ConnectedKeys.Count >= 4 && parts.SpawnAreas.Count(a => a.CurrentKey?.Level == 1) == 1;
+        // The first key of a board goes on the start switch, where a narrow key fits best.
+        bool startFree = !parts.StartSwitch.IsOccupied;
         KeySpawnAreaController? bestArea = null;
         Vector3 bestTarget = default;
         foreach (var area in parts.SpawnAreas)
         {
             var key = area.CurrentKey;
             if (key is null || (waitForPair && key.Level == 1)) continue;
-            if (bestArea is not null && bestArea.CurrentKey!.Level >= key.Level) continue;
+            // A key hidden behind a panel cannot be picked up by a person either.
+            if (World.UI().IsPointerOverUI(Screen(CapCentre(key)))) continue;
+            if (bestArea is not null && (startFree
+                ? bestArea.CurrentKey!.KeyEnterPoints.Count <= key.KeyEnterPoints.Count
+                : bestArea.CurrentKey!.Level >= key.Level)) continue;
             if (FindPlacement(parts, key.KeyEnterPoints.Count, key.connectedDistance) is { } target)
             {
                 bestArea = area;
