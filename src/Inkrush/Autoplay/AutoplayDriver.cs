@@ -63,7 +63,10 @@ public sealed class AutoplayDriver
         if (TryMerge(parts)) return;
         // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
         // merge with (and the result goes back), so the keyboard's keys climb levels.
-        if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
+        // While nothing types, a key on a pad goes onto the board before more are bought: with coins to spare
+        // (a win's reward) buying first would fill and merge the pads all the while and start nothing.
+        bool nothingTypes = game.Catalog.KeysChannel.ConnectedKeys.Count == 0;
+        if (TryMergeFromBoard(parts) || (nothingTypes && TryPlace(parts)) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
         TryTap();
     }
 

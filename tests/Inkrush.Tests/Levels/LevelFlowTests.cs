@@ -85,14 +85,9 @@ public class LevelFlowTests
         StepUntil(t, () => game.LevelLoaded && game.Level.Definition.Number == 2, maxFrames: 60 * 400);
         Assert.Equal(1, game.LevelsWon);
         int keysAtStart = game.Catalog.KeysChannel.Keys.Count;
-        int grabs = 0, drops = 0, selects = 0;
-        game.Catalog.DraggablesChannel.OnGrab.AddListener(_ => grabs++);
-        game.Catalog.DraggablesChannel.OnDrop.AddListener((_, _) => drops++);
-        game.Catalog.DraggablesChannel.OnSelect.AddListener(_ => selects++);
         t.StepSeconds(30f);
-        var hits = new System.Text.StringBuilder();
-        foreach (var a in game.Parts.SpawnAreas) if (a.CurrentKey is { } k) { var sp = game.Parts.Camera.WorldToScreenPoint(k.Transform.Position + new System.Numerics.Vector3(0, 0.2f, 0)); var ray = game.Parts.Camera.ScreenPointToRay(new System.Numerics.Vector2(sp.X, sp.Y)); hits.Append(System.Globalization.CultureInfo.InvariantCulture, $"[{k.Level} at {sp.X:0},{sp.Y:0} ui={t.World.UI().HitTest(new System.Numerics.Vector2(sp.X, sp.Y))?.GameObject.Name}] "); }
-        Assert.True(game.Catalog.KeysChannel.ConnectedKeys.Count >= 1, $"Nothing types on the second desk. keys {game.Catalog.KeysChannel.Keys.Count} at start {keysAtStart} coins {game.Catalog.Economy.CoinData.Coin} drags {driver.Drags} clicks {driver.Clicks} pads {string.Join(",", game.Parts.SpawnAreas.Select(a => a.CurrentKey?.Level ?? 0))} board {string.Join(",", game.Catalog.KeysChannel.Keys.Select(k => k.Level + "@" + (k.CurrentMainKeySwitch?.Name ?? "-")))} grabs {grabs} drops {drops} selects {selects} {hits} padsScreen {string.Join(";", game.Parts.SpawnAreas.Select(a => { var p = game.Parts.Camera.WorldToScreenPoint(a.Transform.Position); return $"{a.Name}:{p.X:0},{p.Y:0}:{a.GameObject.ActiveInHierarchy}:{t.World.UI().IsPointerOverUI(new System.Numerics.Vector2(p.X, p.Y))}"; }))} start {game.Parts.StartSwitch.Name} occ {game.Parts.StartSwitch.IsOccupied} " + string.Join(" | ", t.LogLines.Lines.TakeLast(15).Select(l => l.Message)));
+        Assert.True(game.Catalog.KeysChannel.ConnectedKeys.Count >= 1,
+            $"Nothing types on the second desk: {game.Catalog.KeysChannel.Keys.Count} keys, {driver.Drags} drags, {game.Catalog.Economy.CoinData.Coin:0} coins.");
         Assert.True(game.Catalog.KeysChannel.Keys.Count > keysAtStart);
 
         game.ReportFigures();
