@@ -46,25 +46,15 @@ internal static class App
         // Each run starts its lines in the log, so a report from a player shows where one ends and the next begins.
         world.Log.Info($"Inkrush started ({(options.Headless ? "headless" : "window")}); data folder '{dataPath}'.");
 
-        GameAssets assets;
-        try
-        {
-            assets = GameAssets.Load();
-        }
-        catch (GameDataException ex)
-        {
-            Console.Error.WriteLine($"inkrush: {ex.Message}");
-            return ExitCodes.AssetError;
-        }
-
-        var game = InkrushGame.Install(world, assets);
-        game.Main.Settings.OpenAtStart = options.OpenScreen;
-        if (options.Autoplay) _ = new AutoplayDriver(game);
-        var balance = options.BalanceReportPath is null ? null : new BalanceReport(game);
+        // A windowed run builds the world while the window opens; a headless one builds it here.
+        var startup = GameStartup.Begin(world, options);
+        if (options.Headless && startup.Finish() is var built && built != ExitCodes.Ok) return built;
+        var balance = startup.Balance;
 
         var stats = new RunStats();
         using var stop = new StopSignal();
-        int code = options.Headless ? RunHeadless(world, options, stats, stop) : WindowHost.Run(world, options, stats, stop);
+        int code = options.Headless ? RunHeadless(world, options, stats, stop) : WindowHost.Run(world, options, stats, stop, startup);
+        balance ??= startup.Balance;
         if (balance is not null && options.BalanceReportPath is { } balancePath)
         {
             try

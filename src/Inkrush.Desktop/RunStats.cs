@@ -22,6 +22,16 @@ internal sealed class RunStats
 
     public int Frames { get; private set; }
 
+    /// <summary>From the process's start to the end of the first drawn frame (windowed runs only).</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    public void NoteFirstFrame()
+    {
+        if (FirstFrameMs is not null) return;
+        using var self = Process.GetCurrentProcess();
+        FirstFrameMs = (new SystemWallClock().UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
+
     /// <summary>One frame's timings; <paramref name="gameSeconds"/> is the game clock after it.</summary>
     public void Record(double update, double frame, double gameSeconds)
     {
@@ -70,6 +80,7 @@ internal sealed class RunStats
             json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 4));
             json.WriteNumber("meanUpdateMs", Math.Round(updateMs.Mean, 4));
             json.WriteNumber("p99UpdateMs", Math.Round(p99, 4));
+            if (FirstFrameMs is { } firstFrame) json.WriteNumber("firstFrameMs", Math.Round(firstFrame, 1));
             json.WriteNumber("meanFrameMs", Math.Round(frameMs.Mean, 4));
             json.WriteNumber("maxUpdateMs", Math.Round(updateMs.Max, 4));
             json.WriteNumber("allocatedBytesPerFrame", Math.Round(allocPerFrame, 1));

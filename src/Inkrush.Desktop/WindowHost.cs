@@ -17,18 +17,25 @@ internal static class WindowHost
     public const string Title = "Inkrush";
     private const float MaxStep = 0.25f;
 
-    public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop)
+    public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop, GameStartup startup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the host paces frames itself and polls input while it waits, which a blocking swap would not allow.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (AntiAliasing.Wanted(world.Settings, world.Log)) flags |= ConfigFlags.Msaa4xHint;
+        if (startup.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            startup.Finish();
             Console.Error.WriteLine("inkrush: the window could not be opened.");
             return ExitCodes.NoDisplay;
+        }
+        // The world was being built meanwhile; from here on only this thread touches it.
+        if (startup.Finish() is var built && built != ExitCodes.Ok)
+        {
+            Raylib.CloseWindow();
+            return built;
         }
         // Esc is a game key; only the window's close button (or the system's quit) closes.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -81,6 +88,7 @@ internal static class WindowHost
 
             bool last = quitting || App.Done(world, options, stats.Frames + 1);
             renderer.Draw(world, last ? options.ScreenshotPath : null);
+            stats.NoteFirstFrame();
             input.AfterPoll();
             long drawn = Stopwatch.GetTimestamp();
             stats.Record(RunStats.Ms(stepStart, stepEnd), RunStats.Ms(start, drawn), world.Time.TimeAsDouble);

@@ -38,6 +38,8 @@ public class PersistentStoreBenchmarks
     {
         world = new TestWorld();
         store = PersistentStore.Of(world.World);
+        // The level record's stored form belongs to the level save, which adds it as its variable is made.
+        store.AddJsonTypes(LevelSaveJsonContext.Default);
         var keys = new List<KeySaveData>();
         for (int k = 0; k < 100; k++) keys.Add(new KeySaveData(k % 12 + 1, "switch_" + k, ["switch_" + k, "switch_" + (k + 1)]));
         var papers = new List<PaperSaveData>();

@@ -11,7 +11,8 @@ namespace Inkrush.Bench.Reliability;
 /// Kills a game that earns and buys as fast as it can at random moments, then starts the game again on what the
 /// kill left and checks it: every save file whole, nothing logged as an error, and every purchase saved as one
 /// (the balance plus what all the saved upgrades and keys cost equals what was earned, which the child stores
-/// beside the balance). Run with
+/// beside the balance; every key paid for is in the level save). The child buys in nearly every frame, far more
+/// often than a player, so the moment between a purchase's two writes is hit far more often too. Run with
 /// <c>dotnet run -c Release --project bench/Inkrush.Bench -- reliability kill [kills] [folder]</c>.
 /// </summary>
 internal static class PurchaseKillLoop
@@ -25,14 +26,25 @@ internal static class PurchaseKillLoop
     public static int Run(string[] args)
     {
         int kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
-        var folder = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(Path.GetTempPath(), "inkrush-kill-" + Environment.ProcessId);
-        Directory.CreateDirectory(folder);
+        var root = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(Path.GetTempPath(), "inkrush-kill-" + Environment.ProcessId);
+        Directory.CreateDirectory(root);
         var random = new Random(17);
-        int broken = 0, split = 0, errors = 0, noStart = 0;
+        int broken = 0, split = 0, errors = 0, noStart = 0, purchases = 0, folderPurchases = 0, lostKeys = 0, lastKeysMissing = 0;
+        double lastGap = 0;
         var started = Stopwatch.StartNew();
-        Console.WriteLine($"Killing a buying game {kills} times in {folder}");
+        Console.WriteLine($"Killing a buying game {kills} times in {root}");
+        string folder = root;
         for (int kill = 1; kill <= kills; kill++)
         {
+            // A new game every ten kills, so keys (which fill the pads) keep being bought.
+            if (kill % 10 == 1)
+            {
+                folder = Path.Combine(root, "game" + (kill / 10).ToString(CultureInfo.InvariantCulture));
+                purchases += folderPurchases;
+                folderPurchases = 0;
+                lastGap = 0;
+                lastKeysMissing = 0;
+            }
             using (var child = StartChild(folder))
             {
                 var ready = child.StandardOutput.ReadLine();
@@ -52,13 +64,21 @@ internal static class PurchaseKillLoop
                 }
             }
             broken += CountBrokenFiles(folder);
-            var (consistent, errorLines, detail) = Restart(folder);
-            if (!consistent) split++;
+            var (gap, keysMissing, errorLines, bought, detail) = Restart(folder);
+            folderPurchases = bought;
+            // A split stays in the files once made: count the kills that made a new one.
+            bool newSplit = Math.Abs(gap - lastGap) > 0.5 + 1e-5 * Math.Abs(gap);
+            bool consistent = !newSplit && keysMissing == lastKeysMissing;
+            if (newSplit) split++;
+            if (keysMissing > lastKeysMissing) lostKeys += keysMissing - lastKeysMissing;
+            lastGap = gap;
+            lastKeysMissing = keysMissing;
             errors += errorLines;
             if (!consistent || errorLines > 0 || kill % 25 == 0 || kill == 1) Console.WriteLine($"kill {kill}: {detail}");
         }
-        Console.WriteLine($"kills {kills}, children that did not start {noStart}, broken files {broken}, split purchases (values lost) {split}, errors at restart {errors}, {started.Elapsed.TotalSeconds:0} s");
-        return broken + split + errors + noStart == 0 ? 0 : 1;
+        purchases += folderPurchases;
+        Console.WriteLine($"kills {kills}, children that did not start {noStart}, broken files {broken}, purchases split by a kill (values lost) {split}, keys paid for but not in the level save {lostKeys}, errors at restart {errors}, purchases saved {purchases}, {started.Elapsed.TotalSeconds:0} s");
+        return broken + split + lostKeys + errors + noStart == 0 ? 0 : 1;
     }
 
     /// <summary>The child: the game without a keyboard to type on, earning every frame and buying whatever it can.</summary>
@@ -144,7 +164,7 @@ internal static class PurchaseKillLoop
     }
 
     /// <summary>Starts the game on the folder and checks that the balance and what was bought agree.</summary>
-    private static (bool Consistent, int Errors, string Detail) Restart(string folder)
+    private static (double Gap, int KeysMissing, int Errors, int Purchases, string Detail) Restart(string folder)
     {
         var memory = new MemoryLogSink();
         var world = new GameWorld(new WorldOptions { DataPath = folder, Seed = 3, WallClock = new ManualWallClock(instant), LogSinks = [memory] });
@@ -165,11 +185,13 @@ internal static class PurchaseKillLoop
         double coins = e.CoinData.Coin;
         double earned = world.Settings.GetFloat(EarnedKey);
         double gap = coins + spent - earned;
-        bool consistent = Math.Abs(gap) <= 1e-4 * Math.Max(1, earned) + 0.5;
-        var detail = string.Create(CultureInfo.InvariantCulture, $"earned {earned:0}, coins {coins:0.##}, spent {spent:0.##} on upgrade levels {upgradeLevels} and {keysBought - 1} keys, gap {gap:0.##}");
+        // The child never merges, so every key it paid for must be in the level save.
+        int keysKept = game.Catalog.KeysChannel.Keys.Count;
+        int keysMissing = keysBought - 1 - keysKept;
+        var detail = string.Create(CultureInfo.InvariantCulture, $"earned {earned:0}, coins {coins:0.##}, spent {spent:0.##} on upgrade levels {upgradeLevels} and {keysBought - 1} keys ({keysKept} in the level save), gap {gap:0.##}");
         foreach (var line in memory.Errors) detail += "\n  error: " + line;
         int errors = world.Log.ErrorCount;
         world.RaiseApplicationQuit();
-        return (consistent, errors, detail);
+        return (gap, keysMissing, errors, upgradeLevels - game.Parts.Economy.Upgrades.Count + keysBought - 1, detail);
     }
 }

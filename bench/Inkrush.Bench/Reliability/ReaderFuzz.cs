@@ -18,6 +18,9 @@ internal static class ReaderFuzz
 {
     private const string Key = "F0000000000000000000000000000001";
 
+    // Characters that turn one JSON value into another kind when they land in the right place.
+    private const string JsonBytes = "{}[]\",:0123456789.-eEnul";
+
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 300;
@@ -122,8 +125,11 @@ internal static class ReaderFuzz
                 case 2: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(8))); break;
                 case 3: bytes.Insert(at, (byte)random.Next(256)); break;
                 case 4: bytes.RemoveRange(at, bytes.Count - at); break;
-                case 5: bytes.InsertRange(at, bytes.GetRange(random.Next(bytes.Count), Math.Min(8, bytes.Count - at))); break;
-                default: bytes[at] = (byte)"{}[]\",:0-9.eE"[random.Next(14)]; break;
+                case 5:
+                    int from = random.Next(bytes.Count);
+                    bytes.InsertRange(at, bytes.GetRange(from, Math.Min(8, bytes.Count - from)));
+                    break;
+                default: bytes[at] = (byte)JsonBytes[random.Next(JsonBytes.Length)]; break;
             }
         }
         return [.. bytes];

@@ -85,11 +85,15 @@ public sealed partial class GameWorld
     /// <summary>Raised after components got OnApplicationQuit.</summary>
     public event Action? ApplicationQuitting;
 
+    /// <summary>Raised when the host reports a new screen size.</summary>
+    public event Action? ScreenResized;
+
     public void SetScreenSize(int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0 || (width == ScreenWidth && height == ScreenHeight)) return;
         ScreenWidth = width;
         ScreenHeight = height;
+        ScreenResized?.Invoke();
     }
 
     /// <summary>Registers a system to run in a phase of every frame, after those registered before it.</summary>

@@ -23,6 +23,7 @@ public sealed class StoredSettings
     private double lastSaveTime = double.NaN;
     private bool saveRequested;
     private bool durablePending;
+    private readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(1024);
 
     internal StoredSettings(string folder, Log log, Func<DateTime> clock, PlayerNotices? notices = null)
     {
@@ -32,6 +33,9 @@ public sealed class StoredSettings
         this.notices = notices;
         Load();
         if (Problem is not null) notices?.Post(Problem);
+        // The first save comes right after a first purchase, between two files that belong together: the code
+        // that writes the file is made ready now, so that moment is not also spent compiling it.
+        WriteJson(buffer);
     }
 
     public string Folder { get; }
@@ -91,6 +95,23 @@ public sealed class StoredSettings
     /// <summary>Writes the file now. Returns false (and stays dirty) when the write failed; the failure is logged.</summary>
     public bool Save() => Save(flushToDisk: true);
 
+    private void WriteJson(System.Buffers.IBufferWriter<byte> output)
+    {
+        using var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        writer.WriteNumber("version", 1);
+        writer.WriteStartObject("ints");
+        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
+        writer.WriteEndObject();
+        writer.WriteStartObject("floats");
+        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
+        writer.WriteEndObject();
+        writer.WriteStartObject("strings");
+        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
     /// <param name="flushToDisk">False for a save that must only survive the game being killed; the next
     /// autosave, pause or quit then forces the file to disk as well.</param>
     private bool Save(bool flushToDisk)
@@ -99,24 +120,13 @@ public sealed class StoredSettings
         {
             Directory.CreateDirectory(Folder);
             var temp = FilePath + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            buffer.ResetWrittenCount();
+            WriteJson(buffer);
+            // The same file calls the persistent store makes, so the first save after a purchase runs warm code.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteNumber("version", 1);
-                    writer.WriteStartObject("ints");
-                    foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("floats");
-                    foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("strings");
-                    foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk);
+                RandomAccess.Write(handle, buffer.WrittenSpan, 0);
+                if (flushToDisk) RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;

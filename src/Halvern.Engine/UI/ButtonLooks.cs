@@ -3,7 +3,8 @@ namespace Halvern.Engine;
 /// <summary>The colours a button's graphic takes in each state.</summary>
 public readonly record struct ButtonLooks(Color Normal, Color Hover, Color Pressed, Color Disabled)
 {
-    /// <summary>Looks derived from one colour: lighter on hover, darker when pressed, greyed when disabled.</summary>
+    /// <summary>Looks derived from one colour: lighter on hover, darker when pressed, greyed when disabled (still
+    /// light and nearly opaque, so dark writing on it stays readable).</summary>
     public static ButtonLooks From(Color normal)
     {
         Color.RgbToHsv(normal, out float h, out float s, out float v);
@@ -11,6 +12,6 @@ public readonly record struct ButtonLooks(Color Normal, Color Hover, Color Press
             normal,
             Color.HsvToRgb(h, s * 0.9f, MathF.Min(1, v * 1.12f), hdr: false).WithAlpha(normal.A),
             Color.HsvToRgb(h, s, v * 0.82f).WithAlpha(normal.A),
-            Color.HsvToRgb(h, s * 0.25f, v * 0.75f).WithAlpha(normal.A * 0.7f));
+            Color.HsvToRgb(h, s * 0.25f, Math.Clamp(v * 0.85f, 0.55f, 0.8f), hdr: false).WithAlpha(normal.A * 0.95f));
     }
 }

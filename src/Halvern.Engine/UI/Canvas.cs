@@ -30,11 +30,17 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisabled() => World.UI().Unregister(this);
 
+    /// <summary>Screen pixels per canvas unit on a screen of the given size (what the next layout will use).</summary>
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        float lw = MathF.Log2(Math.Max(1, screenWidth) / MathF.Max(1, ReferenceResolution.X));
+        float lh = MathF.Log2(Math.Max(1, screenHeight) / MathF.Max(1, ReferenceResolution.Y));
+        return MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1)) * World.UI().UserScale;
+    }
+
     internal void Fit(int screenWidth, int screenHeight)
     {
-        float lw = MathF.Log2(screenWidth / MathF.Max(1, ReferenceResolution.X));
-        float lh = MathF.Log2(screenHeight / MathF.Max(1, ReferenceResolution.Y));
-        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1)) * World.UI().UserScale;
+        ScaleFactor = ScaleFor(screenWidth, screenHeight);
         Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
         if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
         var scale = new Vector3(ScaleFactor, ScaleFactor, 1);

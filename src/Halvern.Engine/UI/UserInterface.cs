@@ -39,8 +39,17 @@ public sealed class UserInterface
     public float UserScale
     {
         get => userScale;
-        set => userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+        set
+        {
+            float next = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (next == userScale) return;
+            userScale = next;
+            UserScaleChanged?.Invoke();
+        }
     }
+
+    /// <summary>Raised when the player's interface scale changes.</summary>
+    public event Action? UserScaleChanged;
 
     /// <summary>Raised when a button starts listening to the pointer (each time it is enabled).</summary>
     public event Action<UIButton>? ButtonEnabled;

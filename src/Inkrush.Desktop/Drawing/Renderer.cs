@@ -14,6 +14,7 @@ internal sealed unsafe class Renderer : IDisposable
 {
     private readonly GpuMeshes meshes;
     private readonly GpuFonts fonts = new();
+    private readonly ShadowTextures shadows = new();
     private readonly NativeText text = new();
     private readonly GpuTextures textures;
     private readonly UiPainter ui;
@@ -27,7 +28,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         meshes = new GpuMeshes(log);
         textures = new GpuTextures(fonts, text);
-        ui = new UiPainter(fonts, textures, text);
+        ui = new UiPainter(fonts, textures, text, shadows);
         lit = new LitShader();
         if (!lit.IsValid) log.Error("The lighting shader did not compile; objects are drawn unlit.");
         litMaterial = Raylib.LoadMaterialDefault();
@@ -167,6 +168,7 @@ internal sealed unsafe class Renderer : IDisposable
         textures.Dispose();
         text.Dispose();
         fonts.Dispose();
+        shadows.Dispose();
         lit.Dispose();
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);

@@ -6,7 +6,7 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace Inkrush.Desktop.Drawing;
 
 /// <summary>Draws the canvases' graphics in their order: images (shadow, fill or texture, border) and text.</summary>
-internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, NativeText text)
+internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, NativeText text, ShadowTextures shadows)
 {
     public void Draw(IReadOnlyList<UIGraphic> graphics)
     {
@@ -27,16 +27,26 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
         float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(r.Width, r.Height) / 2);
         if (image.ShadowColor.A > 0)
         {
-            // A soft shadow from a few widening, fading layers.
+            // A soft shadow as five widening, fading layers would draw it, from one pre-blurred nine-slice patch.
             const int Layers = 5;
             float blur = image.ShadowBlur * scale;
             var off = image.ShadowOffset * scale;
-            for (int k = Layers; k >= 1; k--)
+            float layerAlpha = Math.Clamp(image.ShadowColor.A * image.Color.A / Layers * 1.6f, 0f, 1f);
+            float alpha = 1f - MathF.Pow(1f - layerAlpha, Layers);
+            int halfBlur = (int)MathF.Round(blur / 2);
+            int corner = (int)MathF.Round(radius);
+            var patch = shadows.Get(halfBlur, corner, out int border);
+            var dest = new Rectangle(r.X + off.X - halfBlur, r.Y + off.Y - halfBlur, r.Width + halfBlur * 2, r.Height + halfBlur * 2);
+            var info = new NPatchInfo
             {
-                float grow = blur * k / Layers;
-                var c = image.ShadowColor.WithAlpha(image.ShadowColor.A * image.Color.A / Layers * 1.6f);
-                Rounded(new Rectangle(r.X + off.X - grow / 2, r.Y + off.Y - grow / 2, r.Width + grow, r.Height + grow), radius + grow / 2, Handedness.Color(c));
-            }
+                Source = new Rectangle(0, 0, patch.Width, patch.Height),
+                Left = border,
+                Top = border,
+                Right = border,
+                Bottom = border,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(patch, info, dest, Vector2.Zero, 0, Handedness.Color(image.ShadowColor.WithAlpha(alpha)));
         }
         var tint = Handedness.Color(image.Color);
         if (image.Texture is { } texture)

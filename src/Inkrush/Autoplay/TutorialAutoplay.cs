@@ -12,6 +12,8 @@ public sealed class TutorialAutoplay
 {
     private readonly InkrushGame game;
     private readonly PointerScript pointer;
+    private int shownGuidance = -1;
+    private float shownSince;
 
     public TutorialAutoplay(InkrushGame game, PointerScript pointer)
     {
@@ -22,10 +24,23 @@ public sealed class TutorialAutoplay
     /// <summary>Gestures made for the tutorial so far.</summary>
     public int Gestures { get; private set; }
 
-    /// <summary>Queues the gesture the shown step asks for; false when the tutorial asks for nothing now.</summary>
+    /// <summary>How long a new player reads a step's line before doing what it says.</summary>
+    public float ReadSeconds { get; set; } = 1.5f;
+
+    /// <summary>Queues the gesture the shown step asks for; false when the tutorial asks for nothing now. A step
+    /// that just appeared is read first: the tutorial holds the autoplay back for a moment.</summary>
     public bool TryPlay(LevelScene.Parts parts)
     {
         if (parts.Tutorial is not { } tutorial || !tutorial.Controller.GameObject.ActiveSelf) return false;
+        // What the screen shows: the glow, the tapping hand, the dragging hand.
+        int shown = (tutorial.AddKeyHighlight.GameObject.ActiveSelf ? 1 : 0) | (tutorial.Clicker.GameObject.ActiveSelf ? 2 : 0) | (tutorial.Mover.GameObject.ActiveSelf ? 4 : 0);
+        float now = game.World.Time.Time;
+        if (shown != shownGuidance)
+        {
+            shownGuidance = shown;
+            shownSince = now;
+        }
+        if (now - shownSince < ReadSeconds) return true;
         if (tutorial.AddKeyHighlight.GameObject.ActiveSelf)
         {
             if (!parts.AddKeyButton.Interactable) return false;

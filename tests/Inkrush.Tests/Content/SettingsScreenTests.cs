@@ -10,13 +10,11 @@ namespace Inkrush.Tests.Content;
 
 public class SettingsScreenTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static (TestWorld, InkrushGame, SettingsScreenBuilder.Parts) Start(string? dataPath = null)
     {
         var w = new TestWorld(dataPath: dataPath);
         w.World.SetScreenSize(1280, 720);
-        var game = InkrushGame.InstallLoaded(w.World, assets.Value);
+        var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
         w.Step(3);
         return (w, game, game.Main.Settings.Built!);
     }
@@ -38,7 +36,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Escape_opens_and_closes_the_settings_and_backs_out_of_the_confirmation_first()
+    public void EscapeOpensAndClosesTheSettingsAndBacksOutOfTheConfirmationFirst()
     {
         var (w, _, s) = Start();
         using var _w = w;
@@ -59,7 +57,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void The_sound_switch_mutes_the_game_and_vibration_is_out_of_reach_without_a_device()
+    public void TheSoundSwitchMutesTheGameAndVibrationIsOutOfReachWithoutADevice()
     {
         var (w, game, s) = Start();
         using var _w = w;
@@ -80,7 +78,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void A_theme_changes_the_desk_the_key_caps_and_survives_a_restart()
+    public void AThemeChangesTheDeskTheKeyCapsAndSurvivesARestart()
     {
         var data = TestWorld.NewTempFolder();
         try
@@ -117,7 +115,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Every_button_is_animated_and_taps()
+    public void EveryButtonIsAnimatedAndTaps()
     {
         var (w, game, s) = Start();
         using var _w = w;
@@ -132,7 +130,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Ten_clicks_in_a_row_on_the_hidden_spot_toggle_the_developer_menu()
+    public void TenClicksInARowOnTheHiddenSpotToggleTheDeveloperMenu()
     {
         var (w, game, s) = Start();
         using var _w = w;
@@ -159,7 +157,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Reset_wipes_progress_and_statistics_but_keeps_the_settings()
+    public void ResetWipesProgressAndStatisticsButKeepsTheSettings()
     {
         var (w, game, s) = Start();
         using var _w = w;
@@ -184,7 +182,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Scenery_follows_the_upgrades_and_the_typing_speed()
+    public void SceneryFollowsTheUpgradesAndTheTypingSpeed()
     {
         var (w, game, _) = Start();
         using var _w = w;
@@ -204,7 +202,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Level_start_and_the_highest_key_level_reach_the_analytics_file()
+    public void LevelStartAndTheHighestKeyLevelReachTheAnalyticsFile()
     {
         var (w, game, _) = Start();
         using var _w = w;
@@ -213,5 +211,34 @@ public class SettingsScreenTests
         Assert.Contains(lines, l => l.Contains("\"name\":\"LevelStarted\"") && l.Contains("\"value\":1"));
         game.Catalog.Presentation.GameplayEvents.TrySendNewHighestKeyLevelEvent(3);
         Assert.Contains(File.ReadAllLines(w.World.Analytics().FilePath), l => l.Contains("HighestKeyLevel"));
+    }
+
+    [Fact]
+    public void Interface_size_background_rate_and_notation_take_effect_when_picked()
+    {
+        var (w, game, s) = Start();
+        using var _w = w;
+        var p = game.Catalog.Presentation;
+        var canvas = s.SettingsButton.GetComponentInParent<Canvas>()!;
+        float scale = canvas.ScaleFactor;
+        s.Settings.Show();
+        w.Step();
+        Click(w, s.Options["Scale"].GetComponent<UIButton>()!);
+        w.Step();
+        Assert.Equal(p.Tuning.UIScales[1], w.World.UI().UserScale);
+        Assert.Equal(scale * p.Tuning.UIScales[1], canvas.ScaleFactor, 3);
+
+        Assert.Equal(p.Tuning.BackgroundFrameRates[0], w.World.Platform().BackgroundFrameRate);
+        Click(w, s.Options["Background"].GetComponent<UIButton>()!);
+        Assert.Equal(p.Tuning.BackgroundFrameRates[1], w.World.Platform().BackgroundFrameRate);
+
+        game.Catalog.Economy.CoinData.SetCoin(1234567f);
+        w.Step();
+        var balance = game.Parts.Economy.CounterText;
+        string shortForm = balance.Text;
+        Click(w, s.Options["Numbers"].GetComponent<UIButton>()!);
+        Assert.NotEqual(shortForm, balance.Text);
+        Assert.Contains("e+6", balance.Text);
+        Assert.Equal(1, w.World.Settings.GetInt("ToggleOption_" + PresentationCatalog.NotationGroupName));
     }
 }

@@ -96,8 +96,8 @@ public class EconomyContentTests
         Assert.Equal(2, speed.Assets.Level.Value);
         Assert.Equal(speed.Assets.Feature.GetValueAtLevel(2) * game.Catalog.Economy.TypingSpeedBoost.Value, game.Catalog.TypeSpeed.Value, 4);
         Assert.Equal(1f, game.Catalog.Economy.CoinData.Coin, 3);
-        Assert.Equal("Lv 2", speed.Button.levelText!.Text);
-        Assert.Equal(EconomyBuilder.PriceText(speed.Assets.Cost.Value), speed.Button.costText!.Text);
+        Assert.Equal("Lv 2", BoundText(speed.Button, "Level"));
+        Assert.Equal(EconomyBuilder.PriceText(speed.Assets.Cost.Value), BoundText(speed.Button, "Cost"));
         Assert.False(speed.Control.Interactable);
         Assert.Equal(1, game.Parts.Economy.UpgradesBought);
         w.Step(2);
@@ -129,7 +129,7 @@ public class EconomyContentTests
         var income = game.Parts.Economy.Upgrades.Single(u => u.Id == "income");
         game.Catalog.Economy.CoinData.SetCoin(1e30f);
         income.Assets.Level.SetLevel(income.Assets.Level.MaxLevel);
-        Assert.Equal("MAX", income.Button.costText!.Text);
+        Assert.Equal("MAX", BoundText(income.Button, "Cost"));
         Assert.False(income.Control.Interactable);
         Click(w, pointer, income.Control);
         Assert.Equal(1e30f, game.Catalog.Economy.CoinData.Coin);
@@ -192,4 +192,8 @@ public class EconomyContentTests
         Assert.True(Vector2.Distance(icon, new Vector2(target.X, target.Y)) < 0.5f, $"icon at {icon}, coins go to {target}");
         Assert.Empty(w.LogLines.Errors);
     }
+
+    // The upgrade buttons' level and price are bound texts on children of the button.
+    private static string BoundText(Halvern.Leveling.LevelingButton button, string name) =>
+        button.GetComponentsInChildren<Halvern.Engine.UIText>().Single(t => t.Name == name).Text;
 }

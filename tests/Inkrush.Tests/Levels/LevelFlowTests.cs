@@ -95,4 +95,25 @@ public class LevelFlowTests
         Assert.Equal(1, t.World.Figures().All["levelsWon"]);
         Assert.Empty(t.LogLines.Errors);
     }
+
+    [Fact]
+    public void PastTheLastDeskTheFirstComesBackWithTheNumberStillCounting()
+    {
+        using var t = new TestWorld();
+        t.World.Settings.SetInt(HalvernCore.LevelSaveManager.LevelNumberKey, 3);
+        t.World.Settings.SetInt(HalvernCore.LevelSaveManager.HighestLevelNumberKey, 3);
+        t.World.Settings.SetInt(HalvernCore.LevelSaveManager.LevelIndexKey, 2);
+        var game = InkrushGame.Install(t.World, GameRig.Assets);
+        StepUntil(t, () => game.LevelLoaded);
+        Assert.Equal(3, game.Level.Definition.Number);
+
+        GameStateManager.Instance(t.World).Win();
+        game.Catalog.Levels.LevelSystem.LoadLastSavedLevel();
+        StepUntil(t, () => game.LevelLoaded && game.Level.Definition.Number == 1);
+        var levels = game.Catalog.Levels.LevelSystem;
+        Assert.Equal(4, levels.CurrentLevelNumber);
+        Assert.Equal(0, levels.CurrentLevelIndex);
+        // The level's badge (the loading screen's own line comes after it, with the kept objects).
+        Assert.Equal("Level 4 · The Writing Desk", t.World.FindObjectOfType<HalvernCore.LevelNumberText>()!.text!.Text);
+    }
 }

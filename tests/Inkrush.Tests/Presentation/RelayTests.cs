@@ -170,7 +170,7 @@ public class RelayTests
     }
 
     [Fact]
-    public void Level_analytics_relay_raises_each_game_state_with_the_level_number()
+    public void LevelAnalyticsRelayRaisesEachGameStateWithTheLevelNumber()
     {
         using var t = new TestWorld();
         var states = t.World.Assets.Create<Halvern.GameStates.GameStateEvents>("Game States");

@@ -13,7 +13,7 @@ public class StoredNumbersTests
     }
 
     [Fact]
-    public void APurchaseReachesTheDiskInTheFrameItWasMadeWithWhatItBought()
+    public void APurchaseReachesTheDiskTogetherWithWhatItBought()
     {
         var (w, game) = GameRig.Start();
         using var _ = w;
@@ -26,11 +26,20 @@ public class StoredNumbersTests
         float price = upgrade.Assets.Cost.Value;
         int level = upgrade.Assets.Level.Value;
 
+        // The upgrade's level is on disk as soon as it is bought; the balance must already be there beside it.
         upgrade.SpendPoint.TrySpendCanvasPos();
-        w.Step();
-
         Assert.Equal(level + 1, upgrade.Assets.Level.Value);
         Assert.Equal(1000f - price, BalanceOnDisk(w.DataPath));
+
+        // A key: its price count is stored at once too.
+        game.Catalog.Tutorial.TutorialCompleted.Value = true;
+        e.CoinData.SetCoin(500f);
+        w.StepSeconds(4f);
+        float keyPrice = e.KeyPrice.Value;
+        int keysSaved = game.Catalog.Save.LevelSaveData.Value.keysSaveData.Count;
+        game.Parts.Economy.AddKeySpendPoint.TrySpendCanvasPos();
+        Assert.Equal(500f - keyPrice, BalanceOnDisk(w.DataPath));
+        Assert.Equal(keysSaved + 1, game.Catalog.Save.LevelSaveData.Value.keysSaveData.Count);
     }
 
     [Theory]

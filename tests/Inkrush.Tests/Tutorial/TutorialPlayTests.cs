@@ -172,4 +172,21 @@ public class TutorialPlayTests
         Assert.False(p.Tutorial.Mover.handMoveTransform.GameObject.ActiveSelf);
         Assert.True(p.Tutorial.Text.panel!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheAutoplayFollowsTheTutorialToItsEndAndTheReportNamesTheStep()
+    {
+        using var p = new Play();
+        var autoplay = new AutoplayDriver(p.Game);
+        p.W.StepSeconds(6);
+        Assert.InRange((int)p.Step, 1, 6);
+        p.W.StepSeconds(40);
+        Assert.Equal(TutorialStep.Completed, p.Step);
+        Assert.True(autoplay.Tutorial.Gestures >= 10, $"{autoplay.Tutorial.Gestures} tutorial gestures");
+        p.Game.ReportFigures();
+        Assert.Equal(0, p.W.World.Figures().All["tutorialStep"]);
+        // Once it is over the typing hands come in.
+        Assert.True(p.Game.Parts.TypingHands!.Left.Root.ActiveSelf);
+        Assert.Empty(p.W.LogLines.Errors);
+    }
 }

@@ -211,4 +211,72 @@ public class TutorialStepTests
         Assert.Equal(5, heard.Count);
         Assert.Equal(0, events.OnActivateClicker.Count);
     }
+
+    private static (TestWorld W, TutorialHandMoving Mover, Transform Hand, Transform Source, Transform Target, Camera Camera) Mover()
+    {
+        var w = new TestWorld();
+        w.World.SetScreenSize(1280, 720);
+        var camera = w.Create<Camera>("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var source = w.Create("Source").Transform;
+        var target = w.Create("Target").Transform;
+        source.Position = new Vector3(-2, -1, 0);
+        target.Position = new Vector3(3, 1, 0);
+        var mover = w.Create<TutorialHandMoving>("Mover", m => m.mainCamera = camera);
+        var hand = w.Create("Hand", mover.Transform).Transform;
+        mover.handMoveTransform = hand;
+        mover.SetHandTargets(source, target);
+        return (w, mover, hand, source, target, camera);
+    }
+
+    private static Vector3 ScreenOf(Camera camera, Transform t)
+    {
+        var p = camera.WorldToScreenPoint(t.Position);
+        return new Vector3(p.X, p.Y, 0);
+    }
+
+    [Fact]
+    public void TheDraggingHandLoopsBetweenTheScreenPointsTakenWhenItStarts()
+    {
+        var (w, mover, hand, source, target, camera) = Mover();
+        using var _ = w;
+        var from = ScreenOf(camera, source);
+        var to = ScreenOf(camera, target);
+        mover.StartAnimation();
+        Assert.Equal(from, hand.Position);
+        // The points are taken once: moving the target now changes nothing.
+        target.Position += new Vector3(1, 0, 0);
+        w.Step(); // a tween started between frames moves from the next one
+        w.StepSeconds(TutorialHandMoving.DragDuration);
+        Assert.True(Vector3.Distance(to, hand.Position) < 0.01f, $"at {hand.Position}, not {to}");
+        w.StepSeconds(TutorialHandMoving.ReturnDuration);
+        Assert.True(Vector3.Distance(from, hand.Position) < 0.01f, $"back at {hand.Position}, not {from}");
+        w.StepSeconds(TutorialHandMoving.DragDuration / 2);
+        Assert.True(Vector3.Distance(from, hand.Position) > 1f, "the loop does not repeat");
+
+        mover.GameObject.SetActive(false);
+        var stopped = hand.Position;
+        w.StepSeconds(0.5f);
+        Assert.Equal(stopped, hand.Position);
+    }
+
+    [Fact]
+    public void AShuttleLegFollowsItsDestinationAsItMovesAndKeepsItsDuration()
+    {
+        var (w, mover, hand, source, target, _) = Mover();
+        using var _w = w;
+        hand.Position = Vector3.Zero;
+        mover.MoveToTargetTransform();
+        w.Step(); // a tween started between frames moves from the next one
+        w.StepSeconds(0.35f);
+        Assert.True(hand.Position.X > 0.2f && hand.Position.X < 3f, $"mid-leg at {hand.Position}");
+        target.Position = new Vector3(6, 2, 1);
+        w.StepSeconds(TutorialHandMoving.TargetLegDuration - 0.35f);
+        Assert.True(Vector3.Distance(target.Position, hand.Position) < 1e-3f, $"leg ended at {hand.Position}, the target is at {target.Position}");
+        // Then on to the source, and back again.
+        w.StepSeconds(TutorialHandMoving.SourceLegDuration);
+        Assert.True(Vector3.Distance(source.Position, hand.Position) < 1e-3f, $"at {hand.Position}, not at the source");
+        w.StepSeconds(TutorialHandMoving.TargetLegDuration);
+        Assert.True(Vector3.Distance(target.Position, hand.Position) < 1e-3f, "the shuttle stopped");
+    }
 }

@@ -3,6 +3,7 @@ using Halvern.Economy;
 using Halvern.Engine;
 using HalvernCore;
 using Halvern.Leveling;
+using Halvern.TextBinding;
 using HalvernCore.Utils;
 
 namespace Halvern.Inkrush.Content;
@@ -111,7 +112,7 @@ public sealed class EconomyBuilder
             i.BorderWidth = 3;
             i.BorderColor = Color.FromHex("#C7861E");
         });
-        Hud.Text(world, "Sign", icon.Transform, r => r.Stretch(), fonts.UIBlack, 24, Color.FromHex("#9A5F10"), "$", TextAlignment.Center, VerticalAlignment.Middle);
+        Hud.Text(world, "Sign", icon.Transform, r => r.Stretch(), fonts.UIBlack, 24, Color.FromHex("#5E3806"), "$", TextAlignment.Center, VerticalAlignment.Middle);
         var text = Hud.Text(world, "Balance", panel.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(164, 46), new Vector2(0, 0.5f)),
             fonts.UIBlack, 34, Color.White, "0", TextAlignment.Left, VerticalAlignment.Middle);
 
@@ -237,9 +238,9 @@ public sealed class EconomyBuilder
             i.ShadowOffset = new Vector2(0, 5);
         });
         var t = image.Transform;
-        Hud.Text(world, "Glyph", t, r => r.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40), new Vector2(0, 0.5f)), fonts.UIBlack, 30, ink.WithAlpha(0.75f), glyph, TextAlignment.Center, VerticalAlignment.Middle);
+        Hud.Text(world, "Glyph", t, r => r.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40), new Vector2(0, 0.5f)), fonts.UIBlack, 30, ink.WithAlpha(0.85f), glyph, TextAlignment.Center, VerticalAlignment.Middle);
         var title = Hud.Text(world, "Title", t, r => r.Place(Vector2.Zero, new Vector2(60, 12), new Vector2(168, 24)), fonts.UIBold, 18, ink, "");
-        var level = Hud.Text(world, "Level", t, r => r.Place(Vector2.Zero, new Vector2(60, 36), new Vector2(80, 18)), fonts.UIBold, 14, ink.WithAlpha(0.65f), "");
+        var level = Hud.Text(world, "Level", t, r => r.Place(Vector2.Zero, new Vector2(60, 36), new Vector2(80, 18)), fonts.UIBold, 14, ink.WithAlpha(0.85f), "");
         var pill = Hud.Image(world, "Price", t, r => r.Place(new Vector2(1, 1), new Vector2(-12, -10), new Vector2(104, 32), new Vector2(1, 1)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.85f);
@@ -251,12 +252,29 @@ public sealed class EconomyBuilder
         var obj = image.GameObject;
         var control = obj.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
         var price = obj.AddComponent<SharedVariableInstancer<float>>();
+        var shownLevel = obj.AddComponent<SharedVariableInstancer<int>>();
         var button = obj.AddComponent<LevelingButton>(b =>
         {
             b.titleText = title;
-            b.levelText = level;
-            b.costText = cost;
             b.costVariable = price;
+        });
+        // The level and the price are bound texts: "Lv " and the level, "$" and the price in the player's notation.
+        level.GameObject.AddComponent<TextDataBinder>(b =>
+        {
+            b.textMesh = level;
+            b.bindings = [TextDataBinderBindingData.Plain("Lv "), new TextDataBinderBindingData { dataType = TextDataBinderBindingType.IntVariableInstance, intVariableInstance = shownLevel, floatFormat = "0" }];
+        });
+        var costText = cost.GameObject.AddComponent<TextDataBinder>(b =>
+        {
+            b.textMesh = cost;
+            b.numberNotation = catalog.Presentation.Notation;
+            b.bindings = [TextDataBinderBindingData.Plain("$"), new TextDataBinderBindingData { dataType = TextDataBinderBindingType.FloatVariableInstance, floatVariableInstance = price, useAbbreviatedValue = true }];
+        });
+        button.onLevelChanged.AddListener(() => shownLevel.Value = upgrade.Level.Value);
+        button.onMaxLevelReached.AddListener(() =>
+        {
+            costText.Enabled = false;
+            cost.Text = "MAX";
         });
         button.SetData(upgrade.Button);
         var point = obj.AddComponent<CoinSpendPoint>(p =>
@@ -271,7 +289,6 @@ public sealed class EconomyBuilder
         point.OnCoinSpent.AddListener(button.IncreaseLevel);
         // The level (and with it the price) rises after the spend's own check: look again with the new price.
         button.onLevelChanged.AddListener(() => point.CheckCanSpend(false));
-        button.onMaxLevelReached.AddListener(() => cost.Text = "MAX");
         return new UpgradeButton(id, control, button, point, upgrade);
     }
 

@@ -33,7 +33,7 @@ public sealed class Hud
         });
         var ink = Color.FromHex("#1D1A26");
         Text(world, "Title", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(230, 30), new Vector2(0.5f, 0)), fonts.UIBlack, 23, ink, "Add key", TextAlignment.Center);
-        var price = Text(world, "Price", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(230, 20), new Vector2(0.5f, 0)), fonts.UIBold, 14, ink.WithAlpha(0.7f), "FREE", TextAlignment.Center);
+        var price = Text(world, "Price", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(230, 20), new Vector2(0.5f, 0)), fonts.UIBold, 15, ink.WithAlpha(0.88f), "FREE", TextAlignment.Center);
         AddKeyPrice = price;
         var button = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
 
@@ -45,7 +45,7 @@ public sealed class Hud
             i.ShadowColor = new Color(0, 0, 0, 0.35f);
         });
         var presses = Text(world, "Presses", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(22, 8), new Vector2(220, 30)), fonts.UIBlack, 22, Color.White, "0");
-        var detail = Text(world, "Detail", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(23, 38), new Vector2(220, 18)), fonts.UIBold, 12, new Color(0.72f, 0.74f, 0.84f), "");
+        var detail = Text(world, "Detail", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(23, 37), new Vector2(220, 20)), fonts.UIBold, 14, new Color(0.78f, 0.8f, 0.9f), "");
         stats.GameObject.AddComponent<KeyboardStatsText>(s =>
         {
             s.keysChannel = catalog.KeysChannel;

@@ -107,6 +107,9 @@ public sealed class LevelSaveBuilder
         wiring.Listen(s.UnlockablesChannel.OnUnlockableUnlockedFirstTime, _ => moments.RequestSave());
         wiring.Listen(catalog.PapersChannel.OnRemovedMultiple, _ => moments.RequestSave());
         wiring.Listen(catalog.Books.BooksChannel.OnAdd, book => book.OnCompleted.AddListener(moments.RequestSave));
+        // A purchase does not wait for the next frame: what it bought is written with the balance that paid for it.
+        level.Economy.AddKeySpendPoint.OnCoinSpent.AddListener(moments.SaveNow);
+        foreach (var unlock in unlocks) unlock.SpendPoint.OnCoinSpent.AddListener(moments.SaveNow);
 
         return new Parts
         {
@@ -147,7 +150,7 @@ public sealed class LevelSaveBuilder
         var fonts = catalog.Assets;
         var color = Color.FromHex("#B99AF0");
         var ink = Color.FromHex("#1D1A26");
-        var image = Hud.Image(world, tuning.Title, canvas, r => r.Place(new Vector2(0, 1), new Vector2(28, -132 - index * 78), new Vector2(250, 66), new Vector2(0, 1)), i =>
+        var image = Hud.Image(world, tuning.Title, canvas, r => r.Place(new Vector2(0, 1), new Vector2(28, -212 - index * 76), new Vector2(250, 66), new Vector2(0, 1)), i =>
         {
             i.Color = color;
             i.CornerRadius = 20;
@@ -155,7 +158,7 @@ public sealed class LevelSaveBuilder
             i.ShadowOffset = new Vector2(0, 5);
         });
         Hud.Text(world, "Title", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 9), new Vector2(230, 28), new Vector2(0.5f, 0)), fonts.UIBlack, 21, ink, tuning.Title, TextAlignment.Center);
-        Hud.Text(world, "Price", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(230, 20), new Vector2(0.5f, 0)), fonts.UIBold, 15, ink.WithAlpha(0.75f),
+        Hud.Text(world, "Price", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(230, 20), new Vector2(0.5f, 0)), fonts.UIBold, 15, ink.WithAlpha(0.88f),
             "Unlock · " + EconomyBuilder.PriceText(tuning.Price), TextAlignment.Center);
         var control = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
         var target = world.CreateObject("Coin Target", image.Transform);

@@ -130,8 +130,8 @@ public sealed class OfflineEarningBuilder
             sl.Interactable = false;
             sl.FillRect = fillRect;
         });
-        Hud.Text(world, "Zero", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(-210, 134), new Vector2(60, 18), new Vector2(0, 0)), fonts.UIBold, 14, ink.WithAlpha(0.55f), "0h");
-        Hud.Text(world, "Most", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(210, 134), new Vector2(60, 18), new Vector2(1, 0)), fonts.UIBold, 14, ink.WithAlpha(0.55f), "24h", TextAlignment.Right);
+        Hud.Text(world, "Zero", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(-210, 134), new Vector2(60, 18), new Vector2(0, 0)), fonts.UIBold, 14, ink.WithAlpha(0.8f), "0h");
+        Hud.Text(world, "Most", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(210, 134), new Vector2(60, 18), new Vector2(1, 0)), fonts.UIBold, 14, ink.WithAlpha(0.8f), "24h", TextAlignment.Right);
         var time = Hud.Text(world, "Time", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(300, 40), new Vector2(0.5f, 0)), fonts.UIBlack, 34, ink, "0m", TextAlignment.Center);
 
         var coinRow = world.CreateObject("Coins", t);
@@ -143,8 +143,8 @@ public sealed class OfflineEarningBuilder
             i.BorderWidth = 3;
             i.BorderColor = Color.FromHex("#C7861E");
         });
-        Hud.Text(world, "Sign", icon.Transform, r => r.Stretch(), fonts.UIBlack, 20, Color.FromHex("#9A5F10"), "$", TextAlignment.Center, VerticalAlignment.Middle);
-        var coins = Hud.Text(world, "Amount", coinRow.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(200, 44), new Vector2(0, 0.5f)), fonts.UIBlack, 36, Color.FromHex("#B8741A"), "0", TextAlignment.Left, VerticalAlignment.Middle);
+        Hud.Text(world, "Sign", icon.Transform, r => r.Stretch(), fonts.UIBlack, 20, Color.FromHex("#5E3806"), "$", TextAlignment.Center, VerticalAlignment.Middle);
+        var coins = Hud.Text(world, "Amount", coinRow.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(200, 44), new Vector2(0, 0.5f)), fonts.UIBlack, 36, Color.FromHex("#8A520E"), "0", TextAlignment.Left, VerticalAlignment.Middle);
 
         var green = Color.FromHex("#3CC9B7");
         var button = Hud.Image(world, "Collect", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(220, 62), new Vector2(0.5f, 1)), i =>

@@ -98,7 +98,7 @@ public sealed class PaperStackBuilder
     {
         var fonts = catalog.Assets;
         var color = Color.FromHex("#3CC9B7");
-        var image = Hud.Image(world, "Sell", hud.Canvas!, r => r.Place(new Vector2(0, 1), new Vector2(296, -44), new Vector2(200, 72), new Vector2(0, 1)), i =>
+        var image = Hud.Image(world, "Sell", hud.Canvas!, r => r.Place(new Vector2(0, 1), new Vector2(28, -128), new Vector2(250, 72), new Vector2(0, 1)), i =>
         {
             i.Color = color;
             i.CornerRadius = 22;
@@ -107,7 +107,7 @@ public sealed class PaperStackBuilder
         });
         var ink = Color.FromHex("#1D1A26");
         Hud.Text(world, "Title", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(180, 30), new Vector2(0.5f, 0)), fonts.UIBlack, 23, ink, "Sell sheets", TextAlignment.Center);
-        var worth = Hud.Text(world, "Worth", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(180, 20), new Vector2(0.5f, 0)), fonts.UIBold, 14, ink.WithAlpha(0.7f), "$0", TextAlignment.Center);
+        var worth = Hud.Text(world, "Worth", image.Transform, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 42), new Vector2(180, 20), new Vector2(0.5f, 0)), fonts.UIBold, 15, ink.WithAlpha(0.88f), "$0", TextAlignment.Center);
         var button = image.GameObject.AddComponent<UIButton>(b => b.Looks = ButtonLooks.From(color));
         button.OnClick.AddListener(catalog.PaperEvents.TriggerRequestSellPapers);
         // The worth is a bound text: "$" and the display figure, in the player's notation.

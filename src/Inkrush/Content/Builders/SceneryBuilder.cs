@@ -197,7 +197,7 @@ public sealed class SceneryBuilder
     {
         var canvas = hud.Canvas ?? throw new InvalidOperationException("The level's overlay is built first.");
         var tuning = p.Tuning;
-        var pill = Hud.Image(world, "Coin Rate", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 218), new Vector2(250, 34)), i =>
+        var pill = Hud.Image(world, "Coin Rate", canvas, r => r.Place(Vector2.Zero, new Vector2(28, 172), new Vector2(250, 34)), i =>
         {
             i.Color = new Color(0.07f, 0.07f, 0.1f, 0.72f);
             i.CornerRadius = 17;

@@ -71,8 +71,8 @@ public sealed class SettingsScreenBuilder
         BuildSystems(canvas.GameObject, p);
 
         // ---- The two buttons in the top right corner ----
-        var (settingsButton, _) = kit.Button("Settings Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-28, 74), new Vector2(132, 46), new Vector2(1, 0)), "Settings", UiKit.Cream, 18);
-        var (statsButton, _) = kit.Button("Stats Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-172, 74), new Vector2(104, 46), new Vector2(1, 0)), "Stats", UiKit.Cream, 18);
+        var (settingsButton, _) = kit.Button("Settings Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-28, 22), new Vector2(132, 46), new Vector2(1, 0)), "Settings", UiKit.Cream, 18);
+        var (statsButton, _) = kit.Button("Stats Button", root, r => r.Place(new Vector2(1, 0), new Vector2(-172, 22), new Vector2(104, 46), new Vector2(1, 0)), "Stats", UiKit.Cream, 18);
 
         var settings = BuildSettingsCard(world, kit, root, p, out var rows);
         var confirm = BuildConfirm(world, kit, root, out var confirmReset, out var cancelReset);
@@ -247,7 +247,7 @@ public sealed class SettingsScreenBuilder
             var line = world.CreateObject(title, t);
             line.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(32, y), new Vector2(CardWidth - 64, RowHeight - 4));
             kit.Label("Name", line.Transform, r => r.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(260, 26), new Vector2(0, 0.5f)), title, 19);
-            if (detail is not null) kit.Label("Detail", line.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(250, 22), new Vector2(0, 0.5f)), detail, 14, UiKit.Muted, font: kit.Fonts.UI);
+            if (detail is not null) kit.Label("Detail", line.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(250, 22), new Vector2(0, 0.5f)), detail, 15, UiKit.Muted, font: kit.Fonts.UI);
             return line.Transform;
         }
 
@@ -270,9 +270,9 @@ public sealed class SettingsScreenBuilder
 
         float y = 84 + row * RowHeight + 10;
         var (stats, _) = kit.Button("Statistics", t, r => r.Place(new Vector2(0, 0), new Vector2(32, y), new Vector2(270, 48)), "Statistics", UiKit.Teal, 19);
-        var (reset, _) = kit.Button("Reset Progress", t, r => r.Place(new Vector2(1, 0), new Vector2(-32, y), new Vector2(270, 48), new Vector2(1, 0)), "Reset progress…", UiKit.Danger, 19, UiKit.Cream);
+        var (reset, _) = kit.Button("Reset Progress", t, r => r.Place(new Vector2(1, 0), new Vector2(-32, y), new Vector2(270, 48), new Vector2(1, 0)), "Reset progress…", UiKit.Danger, 19, UiKit.Ink);
         kit.Label("Privacy", t, r => r.Place(new Vector2(0, 1), new Vector2(32, -16), new Vector2(CardWidth - 64, 40), new Vector2(0, 1)),
-            $"Play statistics stay on this computer: events are written to {AnalyticsLog.FileName} in the data folder. Nothing is sent anywhere.", 14, UiKit.Muted, font: kit.Fonts.UI)
+            $"Play statistics stay on this computer: events are written to {AnalyticsLog.FileName} in the data folder. Nothing is sent anywhere.", 15, UiKit.Muted, font: kit.Fonts.UI)
             .Wrap = true;
 
         rows = new SettingsRows
@@ -378,7 +378,7 @@ public sealed class SettingsScreenBuilder
         kit.Label("Text", t, r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(440, 70), new Vector2(0.5f, 0)),
             "Keys, sheets, books, coins, upgrades and statistics are wiped, and the first level starts again. Your settings stay.", 16, UiKit.Muted, TextAlignment.Center, kit.Fonts.UI).Wrap = true;
         (cancel, _) = kit.Button("Cancel", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(-115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Keep playing", UiKit.Cream, 18);
-        (reset, _) = kit.Button("Reset", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Reset", UiKit.Danger, 18, UiKit.Cream);
+        (reset, _) = kit.Button("Reset", t, r => r.Place(new Vector2(0.5f, 1), new Vector2(115, -26), new Vector2(210, 50), new Vector2(0.5f, 1)), "Reset", UiKit.Danger, 18, UiKit.Ink);
         return panel;
     }
 

@@ -75,6 +75,7 @@ public sealed class TutorialBuilder
             h.keysChannel = catalog.KeysChannel;
             h.keySwitchesChannel = catalog.KeySwitchesChannel;
             h.keySpawnAreasChannel = catalog.KeySpawnAreasChannel;
+            h.draggablesChannel = catalog.DraggablesChannel;
         });
         // A bought key flies to its pad after the step changed: aim again once it has settled.
         foreach (var s in level.Switches) s.KeySlot.OnPlacedItemToSlot.AddListener(_ => hands.RefreshTargets());

@@ -104,7 +104,7 @@ public sealed class KeyTemplates
         var badgeLabel = badge.AddComponent<TextLabel>(l =>
         {
             l.Font = Font;
-            l.FontSize = 0.15f;
+            l.FontSize = 0.22f;
             l.Material = badgeInk;
             l.Alignment = TextAlignment.Center;
             l.VerticalAlignment = VerticalAlignment.Middle;

@@ -58,6 +58,7 @@ public sealed class LevelScene
         public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
         public HandCursorBuilder.Parts? HandCursor { get; internal set; }
         public StartSwitchMarker? StartMarker { get; internal set; }
+        public Halvern.Layout.DeskFraming? Framing { get; internal set; }
     }
 
     /// <summary>Switches that come with the row unlock (an inactive group) and the sockets shown in their place until then.</summary>
@@ -194,6 +195,7 @@ public sealed class LevelScene
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
         Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
         Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
+        Built.Framing = new DeskFramingBuilder(catalog).Build(world, camera, hud, layout.SwitchPitch, switches, areas, typewriter.HitPoint);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>

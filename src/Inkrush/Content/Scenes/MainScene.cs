@@ -90,7 +90,7 @@ public sealed class MainScene
             i.RaycastTarget = false;
         });
         Hud.Text(world, "Hint", root, r => r.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(640, 20), new Vector2(0.5f, 1)), catalog.Assets.UI, 14,
-            new Color(1, 0.96f, 0.9f, 0.62f), "Drag keys onto the keyboard · merge equal keys on the pads · type along · F11 full screen", TextAlignment.Center);
+            new Color(1, 0.96f, 0.9f, 0.9f), "Drag keys onto the keyboard · merge equal keys on the pads · type along · F11 full screen", TextAlignment.Center);
     }
 
     private void BuildLoadingScreen(GameWorld world, LevelSystem levelSystem)

@@ -18,8 +18,10 @@ public class HandGestureAssist : Component
         float dt = World.Time.RealDeltaTime;
         var target = Vector3.One * (input.PointerHeld ? holdScale : 1f);
         var scale = Transform.LocalScale;
-        Transform.LocalScale = scale + (target - scale) * Math.Clamp(dt * scaleSpeed, 0f, 1f);
+        // Written only when they change: a still pointer leaves the canvas layout nothing to redo.
+        if (scale != target) Transform.LocalScale = scale + (target - scale) * Math.Clamp(dt * scaleSpeed, 0f, 1f);
         var p = input.PointerPosition;
-        Transform.Position = new Vector3(p.X, p.Y, 0);
+        var at = new Vector3(p.X, p.Y, 0);
+        if (Transform.Position != at) Transform.Position = at;
     }
 }

@@ -121,6 +121,9 @@ public class LevelingData : Asset
         {
             case LevelingDataValueType.PersistentSO:
                 persistentLevel!.Value = level;
+                // A stored level is what coins bought: the balance that paid for it is written right behind it,
+                // before any listener runs, so a crash can only split the two in the moment between two writes.
+                World.Settings.SaveNow();
                 break;
             case LevelingDataValueType.Shared:
                 sharedLevel.Value = level;

@@ -1,3 +1,4 @@
+using Halvern.Draggables;
 using Halvern.Engine;
 
 namespace Halvern.Inkrush;
@@ -10,7 +11,8 @@ namespace Halvern.Inkrush;
 /// When the key a step should point from is missing, the hand points from the key a player would move instead:
 /// for placing, a key that sits on another switch; for merging, any key with a partner. With no such key the
 /// dragging hand hides (the step's text still says what to do). While a drag step shows, the hand is aimed anew
-/// whenever a key arrives at, settles on or leaves a switch or a pad, so it never points where a key was a moment ago.
+/// whenever a key arrives at, settles on or leaves a switch or a pad, so it never points where a key was a moment ago;
+/// while the player carries a key, it steps aside.
 /// </remarks>
 public class TutorialHandsController : Component
 {
@@ -20,6 +22,7 @@ public class TutorialHandsController : Component
     public KeysChannel? keysChannel;
     public KeySwitchesChannel? keySwitchesChannel;
     public KeySpawnAreasChannel? keySpawnAreasChannel;
+    public DraggablesChannel? draggablesChannel;
 
     private bool placing;
     private bool merging;
@@ -34,6 +37,8 @@ public class TutorialHandsController : Component
         }
         keySwitchesChannel?.OnKeySwitchOccupationUpdated.AddListener(OnSwitchOccupationUpdated);
         keySpawnAreasChannel?.OnKeySpawnAreaOccupationUpdated.AddListener(OnSpawnAreaOccupationUpdated);
+        draggablesChannel?.OnGrab.AddListener(OnGrab);
+        draggablesChannel?.OnDrop.AddListener(OnDrop);
     }
 
     protected override void OnDisabled()
@@ -46,6 +51,8 @@ public class TutorialHandsController : Component
         }
         keySwitchesChannel?.OnKeySwitchOccupationUpdated.RemoveListener(OnSwitchOccupationUpdated);
         keySpawnAreasChannel?.OnKeySpawnAreaOccupationUpdated.RemoveListener(OnSpawnAreaOccupationUpdated);
+        draggablesChannel?.OnGrab.RemoveListener(OnGrab);
+        draggablesChannel?.OnDrop.RemoveListener(OnDrop);
     }
 
     public void OnActivateClicker(bool value, Func<bool>? endCondition)
@@ -92,6 +99,14 @@ public class TutorialHandsController : Component
         tutorialHandMoving.StartAnimationDelayed();
     }
 
+    // While the player carries a key the dragging hand steps aside; it is aimed anew at the drop.
+    private void OnGrab(Draggable _)
+    {
+        if ((placing || merging) && tutorialHandMoving is not null) tutorialHandMoving.DeactivateHand();
+    }
+
+    private void OnDrop(Draggable _, DropTarget? __) => RefreshTargets();
+
     private void OnSwitchOccupationUpdated(KeySwitchController _) => RefreshTargets();
 
     private void OnSpawnAreaOccupationUpdated(KeySpawnAreaController _) => RefreshTargets();
@@ -99,6 +114,7 @@ public class TutorialHandsController : Component
     /// <summary>Aims the dragging hand anew while a drag step shows; wired also to keys settling in their slots.</summary>
     public void RefreshTargets()
     {
+        if (draggablesChannel?.CurrentDraggable is { IsGrabbed: true }) return;
         if (placing) OnActivatePlaceToMainSlot(true);
         else if (merging) OnActivateMergeKeys(true);
     }
