@@ -64,8 +64,9 @@ public sealed class AutoplayDriver
         // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
         // merge with (and the result goes back), so the keyboard's keys climb levels.
         // While nothing types, a key on a pad goes onto the board before more are bought: with coins to spare
-        // (a win's reward) buying first would fill and merge the pads all the while and start nothing.
-        bool nothingTypes = game.Catalog.KeysChannel.ConnectedKeys.Count == 0;
+        // (a win's reward) buying first would fill and merge the pads all the while and start nothing. A running
+        // tutorial shows that step itself.
+        bool nothingTypes = game.Catalog.KeysChannel.ConnectedKeys.Count == 0 && !TutorialRunning(parts);
         if (TryMergeFromBoard(parts) || (nothingTypes && TryPlace(parts)) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
         TryTap();
     }
@@ -83,6 +84,8 @@ public sealed class AutoplayDriver
         Sells++;
         return true;
     }
+
+    private static bool TutorialRunning(LevelScene.Parts parts) => parts.Tutorial is { } tutorial && tutorial.Controller.GameObject.ActiveSelf;
 
     private bool AnyKeyMoving()
     {
