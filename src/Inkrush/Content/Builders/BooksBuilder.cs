@@ -12,9 +12,9 @@ namespace Halvern.Inkrush.Content;
 /// </summary>
 public sealed class BooksBuilder
 {
-    public static readonly Vector3 BookPosition = new(8.7f, 0.02f, 3.3f);
-    public static readonly Vector3 ShelfPosition = new(-6.4f, 0.0f, 4.9f);
-    public const int ShelfSlots = 8;
+    public static readonly Vector3 BookPosition = new(9.6f, 0.02f, 5.6f);
+    public static readonly Vector3 ShelfPosition = new(-4.5f, 0.0f, 6.6f);
+    public const int ShelfSlots = 7;
     public const float ShelfItemWidth = BooksCatalog.ClosedThickness + 0.04f;
 
     private readonly GameCatalog catalog;
@@ -140,7 +140,7 @@ public sealed class BooksBuilder
         var c = catalog;
         var shelf = world.CreateObject("Library Shelf");
         shelf.Transform.Position = ShelfPosition;
-        shelf.Transform.EulerAngles = new Vector3(0, 16, 0);
+        shelf.Transform.EulerAngles = new Vector3(0, 10, 0);
         float width = ShelfSlots * ShelfItemWidth + 0.5f;
         var wood = catalog.Books.ShelfWood;
         LevelScene.Solid(world, "Shadow", Meshes.Plane(width + 1.0f, 2.6f), c.Art.ContactShadow, new Vector3(0, 0.003f, 0), shelf.Transform);

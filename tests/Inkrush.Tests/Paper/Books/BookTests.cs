@@ -8,11 +8,15 @@ namespace Inkrush.Tests.Paper.Books;
 
 public class BookTests
 {
-    /// <summary>The first level with typing stopped, so only the sheets a test stacks reach the pile.</summary>
+    /// <summary>The first level with typing stopped, so only the sheets a test stacks reach the pile, and books
+    /// of two sheets and one more for each finished book, whatever the shipped tuning asks.</summary>
     private static (TestWorld, InkrushGame) Start()
     {
         var (w, game) = GameRig.Start(steps: 0);
         game.Catalog.IsTyping.Value = false;
+        var sheets = (LinearLevelingFloatCalculator)game.Catalog.Books.BookRequiredPaperCount.Calculator;
+        sheets.startValue = 2;
+        sheets.increaseValue = 1;
         w.Step(2);
         return (w, game);
     }
@@ -217,5 +221,60 @@ public class BookTests
         w.Step(60 * 4);
         Assert.Equal(1, reached);
         Assert.Equal($"Books {n + 1} / {n}", game.Parts.Books.GoalText.Text);
+    }
+
+    [Fact]
+    public void TheListenerReRaisesEveryBookEventWhileEnabledAndNoneOnceDisabled()
+    {
+        using var w = new TestWorld();
+        var hub = w.World.Assets.Create<BookEvents>("Hub");
+        var listener = w.Create<BookEventsListener>("Listener", l => l.bookEvents = hub);
+        var seen = new List<string>();
+        listener.OnRequestCompleteBook.AddListener(() => seen.Add("request"));
+        listener.OnBookCompleted.AddListener(b => seen.Add("completed " + b.Name));
+        listener.OnSendBookToLibraryStarted.AddListener(() => seen.Add("started"));
+        listener.OnSendBookToLibraryCompleted.AddListener(() => seen.Add("shelved"));
+        var book = w.Create<BookController>("Book");
+        void RaiseAll()
+        {
+            hub.TriggerRequestCompleteBook();
+            hub.TriggerBookCompleted(book);
+            hub.TriggerSendBookToLibraryStarted();
+            hub.TriggerSendBookToLibraryCompleted();
+        }
+        RaiseAll();
+        listener.Enabled = false;
+        RaiseAll();
+        Assert.Equal(["request", "completed Book", "started", "shelved"], seen);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AShelvedBookTakesTheNextPlaceStandingAndAnAnimatedOneStopsInFrontFirst(bool immediate)
+    {
+        var (w, game) = Start();
+        using var _ = w;
+        var library = game.Parts.Books.Library;
+        var shelf = library.bookShelfPivot!;
+        var books = new List<BookController>();
+        for (int i = 0; i < 2; i++)
+        {
+            var book = game.Catalog.Books.Factory.Create<BookController>(new System.Numerics.Vector3(5, 3, 2))!;
+            books.Add(book);
+            library.StartRoutine(library.SendBookToLibraryActionRoutine(book, immediate));
+            if (!immediate)
+            {
+                w.StepSeconds(library.bookEnterOffsetDuration * 0.999f);
+                var place = library.bookShelfLayout!.TryGetPosition(i, i + 1, out var p) ? p : default;
+                Assert.True(System.Numerics.Vector3.Distance(place - library.bookEnterOffset, book.Transform.LocalPosition) < 0.05f, $"{book.Transform.LocalPosition}");
+                w.StepSeconds(2f);
+            }
+        }
+        Assert.All(books, b => Assert.Same(shelf, b.Transform.Parent));
+        Assert.True(library.bookShelfLayout!.TryGetPosition(1, 2, out var second));
+        Assert.True(System.Numerics.Vector3.Distance(second, books[1].Transform.LocalPosition) < 1e-3f);
+        Assert.True(System.Numerics.Vector3.Distance(library.bookInShelfRotation, books[1].Transform.LocalEulerAngles) < 0.1f
+            || System.Numerics.Quaternion.Dot(books[1].Transform.LocalRotation, Halvern.Engine.EulerAngles.ToQuaternion(library.bookInShelfRotation)) > 0.9999f);
     }
 }
