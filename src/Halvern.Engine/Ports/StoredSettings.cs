@@ -189,7 +189,8 @@ public sealed class StoredSettings
         var path = FilePath;
         if (Directory.Exists(path))
         {
-            log.Error($"Stored settings '{path}' is a folder, not a file; starting from defaults (the folder is left alone).");
+            Problem = $"Settings could not be read: '{path}' is a folder, not a file. The game starts from defaults and leaves the folder alone.";
+            log.Error($"Stored settings: {Problem}");
             return;
         }
         if (!File.Exists(path)) return;

@@ -88,6 +88,23 @@ public class PortsTests
     }
 
     [Fact]
+    public void AFolderInPlaceOfTheSettingsIsCalledAFolderAndNeverOverwritten()
+    {
+        var folder = TestWorld.NewTempFolder();
+        Directory.CreateDirectory(Path.Combine(folder, StoredSettings.FileName));
+        using (var w = new TestWorld(dataPath: folder))
+        {
+            Assert.Contains("is a folder", w.World.Settings.Problem, StringComparison.Ordinal);
+            Assert.Contains(w.World.Settings.Problem!, w.World.Notices.Waiting);
+            w.World.Settings.SetInt("a", 1);
+            Assert.False(w.World.Settings.Save());
+            Assert.True(w.LogLines.Contains("it is a folder, not a file"));
+            Assert.True(Directory.Exists(Path.Combine(folder, StoredSettings.FileName)));
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void ASaveAskedForThisFrameHappensAtItsEndWithoutWaitingForTheAutosave()
     {
         using var w = new TestWorld();
