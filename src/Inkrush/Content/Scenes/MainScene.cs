@@ -121,10 +121,8 @@ public sealed class MainScene
         var titles = new Dictionary<LevelData, string>();
         var levels = catalog.Levels;
         for (int i = 0; i < levels.Levels.Count; i++) titles[levels.Levels[i]] = levels.Definitions[i].Title;
-        next.GameObject.AddComponent<LevelNumberText>(t =>
+        BoundTexts.LevelNumber(next, levelSystem, t =>
         {
-            t.levelSystem = levelSystem;
-            t.text = next;
             t.levelTitles = titles;
             t.refreshOnLoadingStarted = true;
         });
