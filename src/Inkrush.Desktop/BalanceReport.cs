@@ -21,6 +21,7 @@ internal sealed class BalanceReport
     private double lastSampled = -1;
     private double lastEarned;
     private double lastPurchases;
+    private double purchasesTotal;
 
     public BalanceReport(InkrushGame game)
     {
@@ -41,12 +42,15 @@ internal sealed class BalanceReport
         foreach (var (name, value) in game.World.Figures().All) row[name] = value;
         row["gameMinute"] = Math.Round(now / 60.0, 3);
         double earned = row.GetValueOrDefault("coinsEarned");
-        double purchases = row.GetValueOrDefault("keysBought") + row.GetValueOrDefault("upgradesBought") + row.GetValueOrDefault("unlocksBought");
-        row["purchases"] = purchases;
+        double bought = row.GetValueOrDefault("keysBought") + row.GetValueOrDefault("upgradesBought") + row.GetValueOrDefault("unlocks");
+        // A new level counts its purchases afresh: what it shows then was all bought since the level began.
+        double thisMinute = rows.Count == 0 ? 0 : bought >= lastPurchases ? bought - lastPurchases : bought;
+        purchasesTotal += thisMinute;
+        row["purchases"] = purchasesTotal;
         row["incomePerMinute"] = rows.Count == 0 ? 0 : earned - lastEarned;
-        row["purchasesThisMinute"] = rows.Count == 0 ? 0 : purchases - lastPurchases;
+        row["purchasesThisMinute"] = thisMinute;
         lastEarned = earned;
-        lastPurchases = purchases;
+        lastPurchases = bought;
         rows.Add(row);
     }
 

@@ -63,7 +63,11 @@ public sealed class AutoplayDriver
         if (TryMerge(parts)) return;
         // New keys go to work at once. Once the keyboard is full, a new key takes an equal key off the board to
         // merge with (and the result goes back), so the keyboard's keys climb levels.
-        if (TryMergeFromBoard(parts) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
+        // While nothing types, a key on a pad goes onto the board before more are bought: with coins to spare
+        // (a win's reward) buying first would fill and merge the pads all the while and start nothing. A running
+        // tutorial shows that step itself.
+        bool nothingTypes = game.Catalog.KeysChannel.ConnectedKeys.Count == 0 && !TutorialRunning(parts);
+        if (TryMergeFromBoard(parts) || (nothingTypes && TryPlace(parts)) || TryPurchase(parts) || TryPlace(parts) || TrySell(parts)) return;
         TryTap();
     }
 
@@ -80,6 +84,8 @@ public sealed class AutoplayDriver
         Sells++;
         return true;
     }
+
+    private static bool TutorialRunning(LevelScene.Parts parts) => parts.Tutorial is { } tutorial && tutorial.Controller.GameObject.ActiveSelf;
 
     private bool AnyKeyMoving()
     {
@@ -151,13 +157,19 @@ public sealed class AutoplayDriver
         // Widest and highest keys first: they are the hardest to fit later. Once a few keys type, a lone new key
         // waits on its pad for the next one to merge with.
         bool waitForPair = game.Catalog.KeysChannel.ConnectedKeys.Count >= 4 && parts.SpawnAreas.Count(a => a.CurrentKey?.Level == 1) == 1;
+        // The first key of a board goes on the start switch, where a narrow key fits best.
+        bool startFree = !parts.StartSwitch.IsOccupied;
         KeySpawnAreaController? bestArea = null;
         Vector3 bestTarget = default;
         foreach (var area in parts.SpawnAreas)
         {
             var key = area.CurrentKey;
             if (key is null || (waitForPair && key.Level == 1)) continue;
-            if (bestArea is not null && bestArea.CurrentKey!.Level >= key.Level) continue;
+            // A key hidden behind a panel cannot be picked up by a person either.
+            if (World.UI().IsPointerOverUI(Screen(CapCentre(key)))) continue;
+            if (bestArea is not null && (startFree
+                ? bestArea.CurrentKey!.KeyEnterPoints.Count <= key.KeyEnterPoints.Count
+                : bestArea.CurrentKey!.Level >= key.Level)) continue;
             if (FindPlacement(parts, key.KeyEnterPoints.Count, key.connectedDistance) is { } target)
             {
                 bestArea = area;

@@ -9,7 +9,8 @@ public sealed class KeyPressCoinFx : Component
     public CoinAnimation? coinAnimation;
     public Transform? destination;
     public int maxInFlight = 24;
-    public float height = 0.35f;
+    // Above the cap, so the coin sets off clear of the key's letters.
+    public float height = 0.8f;
 
     private readonly List<(CoinFlight Coin, int Flight)> flying = [];
 

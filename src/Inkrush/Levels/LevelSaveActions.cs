@@ -42,12 +42,43 @@ public class LevelSaveActions : Asset
 
     public void SetCanSave(bool value) => canSave = value;
 
-    /// <summary>The wipe: every stored persistent value (this record, upgrade levels, tutorial progress) and the coins.</summary>
+    /// <summary>Stored-settings key of the coins a won level hands to the next one.</summary>
+    public const string CarriedCoinsKey = "Level_Carried_Coins";
+
+    /// <summary>Coins waiting for the next level's wipe (the last win's reward).</summary>
+    public float CarriedCoins => World.Settings.GetFloat(CarriedCoinsKey, 0f);
+
+    /// <summary>
+    /// Keeps a win's reward for the next level: the wipe that starts it zeroes the balance and then pays this, so the
+    /// reward the win panel showed is what the player starts the next desk with. Written to disk at once.
+    /// </summary>
+    public void CarryCoinsToNextLevel(float amount)
+    {
+        if (!(amount > 0f) || !float.IsFinite(amount)) return;
+        float total = CarriedCoins + amount;
+        if (!float.IsFinite(total)) return;
+        World.Settings.SetFloat(CarriedCoinsKey, total);
+        World.Settings.Save();
+    }
+
+    /// <summary>The wipe: every stored persistent value (this record, upgrade levels, tutorial progress) and the coins;
+    /// then the coins a won level carried over, once.</summary>
     public void ResetLevelData()
     {
         World.Log.Info("Resetting level data.");
         PersistentSOHelper.ClearAll(World);
         coinData?.SetCoin(0);
+        float carried = CarriedCoins;
+        if (carried > 0f && float.IsFinite(carried))
+        {
+            coinData?.SetCoin(carried);
+            World.Log.Info($"The last win's reward of {carried.ToString(System.Globalization.CultureInfo.InvariantCulture)} coins starts this level.");
+        }
+        if (World.Settings.HasKey(CarriedCoinsKey))
+        {
+            World.Settings.DeleteKey(CarriedCoinsKey);
+            World.Settings.Save();
+        }
     }
 
     public void SaveLevelData()

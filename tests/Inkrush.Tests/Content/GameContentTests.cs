@@ -55,4 +55,31 @@ public class GameContentTests
         Assert.True(game.Catalog.TotalClickCount.Value > 20);
         Assert.Empty(w.LogLines.Errors);
     }
+
+    /// <summary>A board past the tutorial with coins to spare (as after a win): the autoplay must not spend
+    /// them all buying and merging on the pads before anything types.</summary>
+    [Fact]
+    public void AutoplayWithCoinsToSpareGetsAKeyTypingFirst()
+    {
+        var folder = Halvern.Testing.TestWorld.NewTempFolder();
+        try
+        {
+            var (first, game) = GameRig.Start(folder);
+            game.Catalog.Tutorial.TutorialCompleted.Value = true;
+            first.World.RaiseApplicationQuit();
+            first.Dispose();
+
+            (var w, game) = GameRig.Start(folder);
+            using var _ = w;
+            game.Catalog.Economy.CoinData.SetCoin(450f);
+            var autoplay = new AutoplayDriver(game);
+            w.StepSeconds(8);
+            Assert.True(game.Catalog.KeysChannel.ConnectedKeys.Count >= 1,
+                $"nothing types after {autoplay.Clicks} purchases and {autoplay.Drags} drags; {game.Catalog.Economy.CoinData.Coin:0} coins left");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -214,7 +214,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Interface_size_background_rate_and_notation_take_effect_when_picked()
+    public void InterfaceSizeBackgroundRateAndNotationTakeEffectWhenPicked()
     {
         var (w, game, s) = Start();
         using var _w = w;

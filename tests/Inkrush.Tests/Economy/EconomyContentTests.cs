@@ -146,7 +146,7 @@ public class EconomyContentTests
     }
 
     [Theory]
-    [InlineData("\"keyPrice\": { \"freeKeys\": 2, \"base\": 6, \"growth\": 1.15 },", "", "economy.json: \"keyPrice\" is missing.")]
+    [InlineData("\"keyPrice\": { \"freeKeys\": 2, \"base\": 6, \"growth\": 1.11 },", "", "economy.json: \"keyPrice\" is missing.")]
     [InlineData("\"maxLevel\": 40,", "\"maxLevel\": \"forty\",", "economy.json: \"upgrades.typingSpeed.maxLevel\" must be a number, not a string.")]
     [InlineData("\"earnDuration\": [0.6, 1.2],", "\"earnDuration\": [1.2, 0.6],", "economy.json: \"coinFlight.earnDuration\" must be a pair [smallest, largest].")]
     [InlineData("[1, 3, 8, 20, 50, 120, 300, 750]", "[1, 3]", "economy.json: \"keyIncomeByLevel\" has 2 entries; every key level up to keyMaxLevel (8) needs one.")]

@@ -78,7 +78,7 @@ public class LevelFlowTests
         using var t = new TestWorld(seed: 3);
         t.World.SetScreenSize(1280, 720);
         var game = InkrushGame.Install(t.World, GameRig.Assets);
-        _ = new AutoplayDriver(game);
+        var driver = new AutoplayDriver(game);
         StepUntil(t, () => game.LevelLoaded);
         // One book is enough to see the whole way: goal, win, panel, Next level.
         game.Parts.Books.Goal.booksToComplete = 1;
@@ -86,7 +86,8 @@ public class LevelFlowTests
         Assert.Equal(1, game.LevelsWon);
         int keysAtStart = game.Catalog.KeysChannel.Keys.Count;
         t.StepSeconds(30f);
-        Assert.True(game.Catalog.KeysChannel.ConnectedKeys.Count >= 1, "Nothing types on the second desk.");
+        Assert.True(game.Catalog.KeysChannel.ConnectedKeys.Count >= 1,
+            $"Nothing types on the second desk: {game.Catalog.KeysChannel.Keys.Count} keys, {driver.Drags} drags, {game.Catalog.Economy.CoinData.Coin:0} coins.");
         Assert.True(game.Catalog.KeysChannel.Keys.Count > keysAtStart);
 
         game.ReportFigures();

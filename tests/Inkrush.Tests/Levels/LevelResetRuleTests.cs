@@ -95,4 +95,38 @@ public class LevelResetRuleTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void AWinsRewardIsWhatTheNextLevelStartsWithOnce()
+    {
+        var folder = TestWorld.NewTempFolder();
+        try
+        {
+            float StartNextLevel(Action<LevelSaveActions>? before = null)
+            {
+                using var w = new TestWorld(dataPath: folder);
+                var coins = w.World.Assets.Create<CoinData>("Coin Data");
+                var actions = w.World.Assets.Create<LevelSaveActions>("Level Save Actions", s => s.coinData = coins);
+                before?.Invoke(actions);
+                actions.ResetLevelData();
+                w.World.Settings.Save();
+                return coins.Coin;
+            }
+
+            using (var won = new TestWorld(dataPath: folder))
+            {
+                var coins = won.World.Assets.Create<CoinData>("Coin Data");
+                var actions = won.World.Assets.Create<LevelSaveActions>("Level Save Actions", s => s.coinData = coins);
+                coins.SetCoin(5000);
+                actions.CarryCoinsToNextLevel(250f * 3);
+                actions.CarryCoinsToNextLevel(float.NaN);
+            }
+            Assert.Equal(750f, StartNextLevel());
+            Assert.Equal(0f, StartNextLevel());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

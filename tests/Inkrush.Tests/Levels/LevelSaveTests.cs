@@ -85,7 +85,12 @@ public class LevelSaveTests
         var run = new Run(folder);
         var autoplay = new AutoplayDriver(run.Game);
         run.Game.Catalog.Economy.CoinData.SetCoin(400);
-        run.W.StepSeconds(75);
+        run.W.StepSeconds(60);
+        // The pads are bought as a player buys them, whatever the autoplay would have bought first at the shipped prices.
+        var pads = run.Parts.Save!.Unlocks.Single(u => u.Unlockable.GameObject.Name == LevelSaveBuilder.PadsUnlockId);
+        run.Game.Catalog.Economy.CoinData.SetCoin(run.Game.Catalog.Economy.CoinData.Coin + pads.SpendPoint.spendAmount.Value);
+        pads.SpendPoint.TrySpend();
+        run.W.StepSeconds(15);
         Assert.True(run.Game.Catalog.KeysChannel.ConnectedKeys.Count >= 3, "the autoplay built too little to compare");
         Assert.True(run.Save.UnlockablesChannel.GetUnlockableWithId(LevelSaveBuilder.PadsUnlockId)!.IsUnlocked, "the pads were not bought");
         // Let the last placing settle, as a player lets go before closing the window.
@@ -157,13 +162,15 @@ public class LevelSaveTests
     {
         using var folder = new Folder();
         var texts = GameRig.Assets.PaperTexts;
-        // One shelved book raises the next book's need to three sheets, so the two on the pile stay there.
+        // One shelved book raises the next book's need past the two sheets on the pile, so they stay there.
         Plant(folder, new LevelSaveData([], [], [new PaperSaveData(texts[0].Id, texts[0].Text.Length), new PaperSaveData(texts[1].Id, 40)], [new BookSaveData(3)]));
         using var run = new Run(folder);
         run.W.Step(3);
         var shelved = Assert.Single(run.Game.Catalog.Books.BooksChannel.GetCompletedBooks());
         Assert.Equal(3, shelved.ColorIndex);
-        Assert.Equal(3, run.Game.Catalog.Books.CurrentRequiredPaperCount.Value);
+        var perBook = GameRig.Assets.Books.SheetsPerBook;
+        Assert.Equal((int)MathF.Round(perBook.Start + perBook.Increase), run.Game.Catalog.Books.CurrentRequiredPaperCount.Value);
+        Assert.True(run.Game.Catalog.Books.CurrentRequiredPaperCount.Value > 2);
         var pile = run.Parts.Stack.Stack.PaperStack;
         Assert.Equal([(texts[0].Id, texts[0].Text.Length), (texts[1].Id, 40)], pile.Select(p => (p.CurrentTextData!.Id, p.CurrentTextIndex)));
         Assert.All(pile, p => Assert.Contains(p.paperTextRenderer!.SharedMaterial!, run.Save.FinishedPaperMaterials));

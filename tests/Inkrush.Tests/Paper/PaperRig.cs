@@ -7,6 +7,7 @@ using Halvern.Leveling;
 using Halvern.Mergeables;
 using Halvern.Pooling;
 using Halvern.Testing;
+using HalvernCore;
 
 namespace Inkrush.Tests.Paper;
 
@@ -121,7 +122,7 @@ internal sealed class PaperRig : IDisposable
 
     public PaperHitController? Hits { get; private set; }
 
-    /// <summary>The whole typewriter, wired as the scene wires it; the roll starts its first sheet change on the next step.</summary>
+    /// <summary>The whole typewriter with the typewriter's own wiring; the roll starts its first sheet change on the next step.</summary>
     public PaperRig WithTypewriter(bool checkLetters = false)
     {
         var root = W.Create("Typewriter");
@@ -165,13 +166,7 @@ internal sealed class PaperRig : IDisposable
             h.letterProjectilesChannel = Letters;
             h.hitPoint = HitPoint;
         });
-        Events.OnLetterHitPaper.AddListener(Typist.OnLetterHitPaperCallback);
-        Events.OnAppendTextToPaper.AddListener(Display.OnAppendTextToPaper);
-        Events.OnPaperCompleted.AddListener(Display.OnPaperCompleted);
-        Events.OnTextUpdated.AddListener(Roll.OnPaperTextUpdatedCallback);
-        Events.OnLineCountUpdated.AddListener(Roll.OnPaperLineCountUpdatedCallback);
-        Events.OnRequestSellPapers.AddListener(Roll.OnRequestSellPapersCallback);
-        Events.OnRequestCompletePaper.AddListener(Roll.OnRequestCompletePaperCallback);
+        TypewriterWiring.WireSheets(root.AddComponent<SceneWiring>(), Events, Typist, Display, Roll, swing: null);
         return this;
     }
 

@@ -86,6 +86,19 @@ public class ScreenLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void AnEmptyPileCastsNoShadow()
+    {
+        var (w, game) = GameRig.Start(steps: 2);
+        using var _ = w;
+        var shadow = game.Parts.Stack.Stack.GetComponent<PileShadow>()!.shadow!;
+        Assert.False(shadow.ActiveSelf);
+        game.Catalog.TotalSellPrice.Value = 12;
+        Assert.True(shadow.ActiveSelf);
+        game.Catalog.TotalSellPrice.Value = 0;
+        Assert.False(shadow.ActiveSelf);
+    }
+
     /// <summary>Canvas elements that cover a pad, a switch or a key, one line each.</summary>
     private static List<string> Overlaps(GameWorld world, InkrushGame game)
     {

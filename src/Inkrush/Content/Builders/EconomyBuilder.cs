@@ -116,12 +116,13 @@ public sealed class EconomyBuilder
         var text = Hud.Text(world, "Balance", panel.Transform, r => r.Place(new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(164, 46), new Vector2(0, 0.5f)),
             fonts.UIBlack, 34, Color.White, "0", TextAlignment.Left, VerticalAlignment.Middle);
 
-        // Flying coins travel on a canvas of their own above the rest, so no button hides them; their target sits
-        // over the icon's centre without taking the icon's punch.
+        // Flying coins travel on a canvas of their own under the controls, so a coin never hides a price or a
+        // label (it slips under the button it pays for, into the counter it fills); their target sits over the
+        // icon's centre without taking the icon's punch.
         var flightCanvas = world.CreateObject("Coin Flight").AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = new Vector2(1280, 720);
-            c.SortOrder = 10;
+            c.SortOrder = -1;
         });
         var destination = world.CreateObject("Coin Destination", flightCanvas.Transform);
         destination.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(68, 55), new Vector2(1, 1), new Vector2(0.5f, 0.5f)));

@@ -53,6 +53,8 @@ public sealed class LevelFlowBuilder
         goal.OnGoalReached.AddListener(() => GameStateManager.Instance(world).Win());
         states.OnGameWinEvent.AddListener(win.Controller.Show);
         win.Controller.OnNextLevel.AddListener(levels.LevelSystem.LoadLastSavedLevel);
+        // The reward is kept for the next level too, whose start wipes this level's balance.
+        win.Controller.OnRewardPaid.AddListener(catalog.Save.LevelSave.CarryCoinsToNextLevel);
         var (panel, next) = (win.Panel, win.NextLevelButton);
         return new Parts { GameStates = states, WinPanel = panel, NextLevelButton = next, Win = win };
     }

@@ -37,7 +37,12 @@ public sealed class PaperStackBuilder
         var root = world.CreateObject("Paper Stack");
         root.Transform.Position = new Vector3(6.0f, 0.02f, 2.2f);
         root.Transform.EulerAngles = new Vector3(0, -8, 0);
-        LevelScene.Solid(world, "Shadow", Meshes.Plane(2.2f, 2.6f), c.Art.ContactShadow, new Vector3(0, 0.002f, 0), root.Transform);
+        var shadow = LevelScene.Solid(world, "Shadow", Meshes.Plane(2.2f, 2.6f), c.Art.ContactShadow, new Vector3(0, 0.002f, 0), root.Transform);
+        root.AddComponent<PileShadow>(s =>
+        {
+            s.pileWorth = c.TotalSellPrice;
+            s.shadow = shadow;
+        });
 
         // Sheets stand upright when they leave the roll; laid back here they lie flat, and a turn about the
         // pile's forward axis becomes a twist on the desk.

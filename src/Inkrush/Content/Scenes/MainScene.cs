@@ -81,7 +81,7 @@ public sealed class MainScene
         var canvas = world.CreateObject("HUD Canvas").AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = new Vector2(1280, 720);
-            c.SortOrder = -1;
+            c.SortOrder = -2;
         });
         var root = canvas.Transform;
         Hud.Image(world, "Vignette", root, r => r.Stretch(), i =>

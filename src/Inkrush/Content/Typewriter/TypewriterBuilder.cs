@@ -76,7 +76,8 @@ public sealed class TypewriterBuilder
             p.scriptableDelegate = t.LetterPool;
         });
 
-        var relay = root.AddComponent<PaperEventsListener>(l => l.paperEvents = c.PaperEvents);
+        // Held by the machine, so the hub stops calling it once its level is gone.
+        var wiring = root.AddComponent<SceneWiring>();
         var roll = root.AddComponent<PaperRollController>(r =>
         {
             r.papersChannel = c.PapersChannel;
@@ -114,15 +115,7 @@ public sealed class TypewriterBuilder
         var swing = root.AddComponent<PaperAnimationController>(s => s.paperRoll = roll);
         var shooter = BuildTypebars(world, root.Transform, hitPoint);
 
-        // Scene wiring, as a designer connects it.
-        relay.OnLetterHitPaper.AddListener(text.OnLetterHitPaperCallback);
-        relay.OnLetterHitPaper.AddListener(swing.OnLetterHitPaperCallback);
-        relay.OnAppendTextToPaper.AddListener(display.OnAppendTextToPaper);
-        relay.OnPaperCompleted.AddListener(display.OnPaperCompleted);
-        relay.OnTextUpdated.AddListener(roll.OnPaperTextUpdatedCallback);
-        relay.OnLineCountUpdated.AddListener(roll.OnPaperLineCountUpdatedCallback);
-        relay.OnRequestCompletePaper.AddListener(roll.OnRequestCompletePaperCallback);
-        relay.OnRequestSellPapers.AddListener(roll.OnRequestSellPapersCallback);
+        TypewriterWiring.WireSheets(wiring, c.PaperEvents, text, display, roll, swing);
 
         Built = new Parts
         {

@@ -94,6 +94,8 @@ public sealed class TypewriterTemplates
             p.text3D = label;
             p.travelSpeed = 4f;
             p.shootHeightMinMax = new Vector2(0.35f, 1.0f);
+            // An even pace: an easing that slows near the sheet keeps letters hovering over the line being typed.
+            p.moveEase = Ease.Linear;
         });
         letter.OnShoot.AddListener(countShot);
     }

@@ -8,11 +8,15 @@ namespace Inkrush.Tests.Paper.Books;
 
 public class BookTests
 {
-    /// <summary>The first level with typing stopped, so only the sheets a test stacks reach the pile.</summary>
+    /// <summary>The first level with typing stopped, so only the sheets a test stacks reach the pile, and books
+    /// of two sheets and one more for each finished book, whatever the shipped tuning asks.</summary>
     private static (TestWorld, InkrushGame) Start()
     {
         var (w, game) = GameRig.Start(steps: 0);
         game.Catalog.IsTyping.Value = false;
+        var sheets = (LinearLevelingFloatCalculator)game.Catalog.Books.BookRequiredPaperCount.Calculator;
+        sheets.startValue = 2;
+        sheets.increaseValue = 1;
         w.Step(2);
         return (w, game);
     }
