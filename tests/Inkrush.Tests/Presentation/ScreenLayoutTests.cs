@@ -16,33 +16,42 @@ public class ScreenLayoutTests
     // The wood of the desk as it shows behind a text with no panel of its own (its darker grain).
     private static readonly Color Wood = Color.FromHex("#6A4428");
 
-    public static TheoryData<int, int, float> Windows => new()
+    public static TheoryData<int, int, float, int> Windows => new()
     {
-        { 1024, 600, 1f },
-        { 1280, 720, 1f },
-        { 1280, 1024, 1f },
-        { 1366, 768, 1f },
-        { 1920, 1080, 1f },
-        { 2560, 1080, 1f },
-        { 2560, 1440, 1f },
-        { 1024, 600, 1.3f },
-        { 1920, 1080, 1.3f },
-        { 1280, 720, 0.9f },
+        { 1024, 600, 1f, 1 },
+        { 1280, 720, 1f, 1 },
+        { 1280, 1024, 1f, 1 },
+        { 1366, 768, 1f, 1 },
+        { 1920, 1080, 1f, 1 },
+        { 2560, 1080, 1f, 1 },
+        { 2560, 1440, 1f, 1 },
+        { 1024, 600, 1.3f, 1 },
+        { 1920, 1080, 1.3f, 1 },
+        { 1280, 720, 0.9f, 1 },
+        { 1024, 600, 1f, 2 },
+        { 2560, 1440, 1f, 2 },
+        { 1024, 600, 1f, 3 },
+        { 1920, 1080, 1.3f, 3 },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void NothingOnTheCanvasCoversAPadASwitchOrAKey(int width, int height, float interfaceScale)
+    public void NothingOnTheCanvasCoversAPadASwitchOrAKey(int width, int height, float interfaceScale, int level)
     {
         using var w = new TestWorld();
         w.World.SetScreenSize(width, height);
         w.World.UI().UserScale = interfaceScale;
-        var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
+        w.World.Settings.SetInt(HalvernCore.LevelSaveManager.LevelNumberKey, level);
+        w.World.Settings.SetInt(HalvernCore.LevelSaveManager.HighestLevelNumberKey, level);
+        w.World.Settings.SetInt(HalvernCore.LevelSaveManager.LevelIndexKey, level - 1);
+        var game = InkrushGame.Install(w.World, GameRig.Assets);
+        for (int i = 0; i < 600 && !game.LevelLoaded; i++) w.Step();
+        Assert.Equal(level, game.Level.Definition.Number);
         _ = new AutoplayDriver(game);
         w.Step(60 * 12);
 
         var covered = Overlaps(w.World, game);
-        Assert.True(covered.Count == 0, $"At {width}x{height} (interface x{interfaceScale}):\n" + string.Join("\n", covered));
+        Assert.True(covered.Count == 0, $"Level {level} at {width}x{height} (interface x{interfaceScale}):\n" + string.Join("\n", covered));
         Assert.NotEmpty(game.Catalog.KeysChannel.Keys);
     }
 

@@ -27,9 +27,6 @@ public sealed class DeskFraming : Component
     private Vector3 authoredPosition;
     private bool started;
 
-    /// <summary>How many times the camera was framed (for tests).</summary>
-    public int FramedCount { get; private set; }
-
     protected override void OnStarted()
     {
         if (stageCamera is null) return;
@@ -58,7 +55,6 @@ public sealed class DeskFraming : Component
         var clear = new Rect(left * s, top * s, w - (left + right) * s, h - (top + bottom) * s);
         var t = cam.Transform;
         t.Position = authoredPosition;
-        FramedCount++;
         if (clear.Width < 8 || clear.Height < 8) return;
         var rotation = t.Rotation;
         var rightAxis = Vector3.Transform(Vector3.UnitX, rotation);
