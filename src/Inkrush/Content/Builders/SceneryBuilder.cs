@@ -58,7 +58,10 @@ public sealed class SceneryBuilder
             int count = Math.Max(0, sum - upgrades.Length + 1);
             if (count != propsLevel.Level) propsLevel.SetLevel(count);
         }
-        foreach (var u in upgrades) u.OnChanged.AddListener(Recount);
+        // The upgrade levels outlive the level: the links go with the level's own wiring, or each load leaves one
+        // behind (and the whole old level with it).
+        var wiring = scenery.AddComponent<HalvernCore.SceneWiring>();
+        foreach (var u in upgrades) wiring.Listen<int>(u.OnChanged, Recount);
         Recount(0);
 
         // ---- The typewriter's trim follows the typing speed ----
@@ -74,7 +77,7 @@ public sealed class SceneryBuilder
         });
         var typing = e.TypingSpeed.Level;
         trimLevel.SetLevel(typing.Value);
-        typing.OnChanged.AddListener(trimLevel.SetLevel);
+        wiring.Listen<int>(typing.OnChanged, trimLevel.SetLevel);
 
         // ---- Coins per second, eased towards the measured rate ----
         var (rate, rateText) = BuildCoinRate(world, hud, p);

@@ -77,6 +77,8 @@ public sealed class LevelScene
     {
         var world = catalog.World;
         var c = catalog;
+        // The level is built again at every load: groups of the last load went with its scene.
+        LockedSwitches = LockedSwitchesGhost = LockedSpawnAreas = LockedSpawnAreasGhost = null;
 
         var save = new LevelSaveBuilder(catalog);
         save.BuildUnlockables(world);
