@@ -1,27 +1,34 @@
 using Halvern.Engine;
-using HalvernCore.Utils;
+using Halvern.TextBinding;
 
 namespace Halvern.Economy;
 
 /// <summary>
 /// The price line of a purchase button, which also says why a greyed button cannot be pressed: the blocking
 /// condition's own words ("pads full") when it holds the purchase back, otherwise how many coins are missing
-/// ("need 12"), counted down as coins come in.
+/// ("need 12"), counted down as coins come in. The price and the shortfall are bound texts
+/// (<see cref="priceBinder"/>, <see cref="shortfallBinder"/>): this component picks which one shows and feeds the
+/// shortfall; the words without a number are written as they stand.
 /// </summary>
 public class SpendPointPriceText : Component
 {
+    private enum Line { None, Price, Free, Blocked, Short }
+
     public CoinSpendPoint? spendPoint;
     public CoinData? coinData;
     public SharedReference<float> spendAmount = new(0f);
     public UIText? priceText;
     public SharedCondition? blockingCondition;
+    /// <summary>"$" and the price, bound to the price's variable.</summary>
+    public TextDataBinder? priceBinder;
+    /// <summary>"need " and <see cref="shortfall"/>.</summary>
+    public TextDataBinder? shortfallBinder;
+    /// <summary>The whole coins still missing, written only when that figure changes.</summary>
+    public SharedVariableInstancer<float>? shortfall;
     public string blockedText = "pads full";
-    public string shortPrefix = "need ";
     public string freeText = "FREE";
 
-    private float shownPrice = float.NaN;
-    private float shownShortfall = float.NaN;
-    private bool shownBlocked;
+    private Line shown;
 
     protected override void OnEnabled()
     {
@@ -45,34 +52,40 @@ public class SpendPointPriceText : Component
         if (spendPoint?.CanSpend == false) Refresh();
     }
 
-    /// <summary>Writes the line for the current price, balance and conditions (only when what it says changed).</summary>
+    /// <summary>Shows the line for the current price, balance and conditions (text is made only when what it says changed).</summary>
     public void Refresh()
     {
-        if (priceText is null) return;
         float price = spendAmount.Value;
         if (spendPoint?.CanSpend != false)
         {
-            if (price == shownPrice && float.IsNaN(shownShortfall) && !shownBlocked) return;
-            Show(price, float.NaN, false, price == 0f ? freeText : "$" + AbbrevationUtils.AbbreviateNumber(price, AbbrevationUtils.DefaultFormat));
+            Show(price == 0f ? Line.Free : Line.Price);
             return;
         }
         if (blockingCondition is not null && !blockingCondition.Call())
         {
-            if (shownBlocked) return;
-            Show(price, float.NaN, true, blockedText);
+            Show(Line.Blocked);
             return;
         }
         // Whole coins, rounded up: "need 1" until the last fraction is in.
-        float shortfall = MathF.Max(1f, MathF.Ceiling(price - (coinData?.Coin ?? 0f)));
-        if (shortfall == shownShortfall && !shownBlocked) return;
-        Show(price, shortfall, false, shortPrefix + AbbrevationUtils.AbbreviateNumber(shortfall, AbbrevationUtils.DefaultFormat));
+        float missing = MathF.Max(1f, MathF.Ceiling(price - (coinData?.Coin ?? 0f)));
+        if (shortfall is not null)
+        {
+            // Written silently before the line switches over: the binder's first text already counts it.
+            if (shown != Line.Short) shortfall.Variable.SetValueSilently(missing);
+            else if (shortfall.Value != missing) shortfall.Value = missing;
+        }
+        Show(Line.Short);
     }
 
-    private void Show(float price, float shortfall, bool blocked, string text)
+    private void Show(Line line)
     {
-        shownPrice = price;
-        shownShortfall = shortfall;
-        shownBlocked = blocked;
-        priceText!.Text = text;
+        if (line == shown) return;
+        shown = line;
+        // A binder switched on builds its text from the current value; the one switched off stops listening.
+        if (priceBinder is not null) priceBinder.Enabled = line == Line.Price;
+        if (shortfallBinder is not null) shortfallBinder.Enabled = line == Line.Short;
+        if (priceText is null) return;
+        if (line == Line.Free) priceText.Text = freeText;
+        else if (line == Line.Blocked) priceText.Text = blockedText;
     }
 }

@@ -1,17 +1,18 @@
-using System.Globalization;
 using Halvern.Engine;
 
 namespace HalvernCore;
 
 /// <summary>
-/// Shows the current level number and the level's name when enabled and after every level load (or, for a loading
-/// screen, as soon as a load starts, when the level to come is already known).
+/// Feeds a bound "Level N · Name" line: the current level number and the level's name (with its separator, or
+/// nothing when the level has none), when enabled and after every level load (or, for a loading screen, as soon as
+/// a load starts, when the level to come is already known). Each part is written only when it changed.
 /// </summary>
 public sealed class LevelNumberText : Component
 {
     public LevelSystem? levelSystem;
-    public UIText? text;
-    public string format = "Level {0}";
+    public SharedVariableInstancer<int>? number;
+    /// <summary>" · " and the level's name, or empty.</summary>
+    public SharedVariableInstancer<string>? titleLine;
     /// <summary>The name shown when <see cref="levelTitles"/> has none for the current level.</summary>
     public string title = "";
     public Dictionary<LevelData, string> levelTitles = [];
@@ -43,9 +44,11 @@ public sealed class LevelNumberText : Component
 
     private void Show()
     {
-        if (text is null || levelSystem is null) return;
-        var number = string.Format(CultureInfo.InvariantCulture, format, levelSystem.CurrentLevelNumber);
+        if (levelSystem is null) return;
         var name = levelSystem.CurrentLevelData is { } current && levelTitles.TryGetValue(current, out var t) ? t : title;
-        text.Text = name.Length == 0 ? number : number + " · " + name;
+        string line = name.Length == 0 ? "" : " · " + name;
+        if (titleLine is not null && titleLine.Value != line) titleLine.Value = line;
+        int n = levelSystem.CurrentLevelNumber;
+        if (number is not null && number.Value != n) number.Value = n;
     }
 }

@@ -42,6 +42,27 @@ public class GameContentTests
         parts.Switches.Single(s => s.Name == $"Switch R{row + 1}C{column + 1}").Transform.Position;
 
     [Fact]
+    public void TheCornerCounterFollowsThePressesAndTheKeysOnTheBoard()
+    {
+        var (w, game) = GameRig.Start();
+        using var _ = w;
+        var texts = w.World.FindObjectsOfType<Halvern.Engine.UIText>();
+        var presses = texts.Single(t => t.Name == "Presses");
+        var detail = texts.Single(t => t.Name == "Detail");
+        var clicks = game.Catalog.TotalClickCount;
+        foreach (var (count, shown) in new[] { (1, "1 press"), (2, "2 presses"), (0, "0 presses") })
+        {
+            clicks.Value = count;
+            Assert.Equal(shown, presses.Text);
+        }
+        var keys = game.Catalog.KeysChannel;
+        Assert.Equal($"{keys.Keys.Count} keys · {keys.ConnectedKeys.Count} typing", detail.Text);
+        game.Catalog.KeyMergeableEvents.TriggerSpawn();
+        w.Step(2);
+        Assert.Equal($"{keys.Keys.Count} keys · {keys.ConnectedKeys.Count} typing", detail.Text);
+    }
+
+    [Fact]
     public void AutoplayBuysPlacesAndMergesKeysThatThenType()
     {
         var (w, game) = GameRig.Start();

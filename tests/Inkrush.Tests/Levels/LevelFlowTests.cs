@@ -54,7 +54,7 @@ public class LevelFlowTests
         var pointer = new PointerScript(t.World);
         pointer.Click(next.GetComponent<RectTransform>()!.ScreenRect.Center);
         StepUntil(t, () => loading.IsShown);
-        Assert.Equal("Level 2 · The Night Office", loading.GetComponentInChildren<HalvernCore.LevelNumberText>(true)!.text!.Text);
+        Assert.Equal("Level 2 · The Night Office", loading.GetComponentInChildren<HalvernCore.LevelNumberText>(true)!.GetComponent<UIText>()!.Text);
         StepUntil(t, () => game.LevelLoaded && game.Level.Definition.Number == 2);
         Assert.Equal(2, levels.CurrentLevelNumber);
         Assert.Equal(1, levels.CurrentLevelIndex);
@@ -114,6 +114,6 @@ public class LevelFlowTests
         Assert.Equal(4, levels.CurrentLevelNumber);
         Assert.Equal(0, levels.CurrentLevelIndex);
         // The level's badge (the loading screen's own line comes after it, with the kept objects).
-        Assert.Equal("Level 4 · The Writing Desk", t.World.FindObjectOfType<HalvernCore.LevelNumberText>()!.text!.Text);
+        Assert.Equal("Level 4 · The Writing Desk", t.World.FindObjectOfType<HalvernCore.LevelNumberText>()!.GetComponent<UIText>()!.Text);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvern.Engine;
 using Halvern.Inkrush.Content;
+using Halvern.Inkrush;
 using Halvern.Testing;
 
 namespace Inkrush.Tests.Presentation;
@@ -19,10 +20,24 @@ public class HandCursorTests
                 var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
                 w.World.Input().SetPointerPosition(new Vector2(400, 300));
                 w.Step();
-                var cursor = game.Parts.HandCursor!.Cursor;
+                var cursor = game.Main.HandCursor!.Cursor;
                 Assert.True(cursor.GameObject.ActiveInHierarchy);
                 Assert.False(w.World.Input().SystemCursorVisible);
                 Assert.Equal(new Vector3(400, 300, 0), cursor.Transform.Position);
+
+                // A level load keeps the one cursor on screen, over the loading screen, and builds no other.
+                game.Catalog.Levels.LevelSystem.RestartLevel();
+                bool shownWhileLoading = false;
+                for (int i = 0; i < 600 && !(game.LevelLoaded && !HalvernCore.Managers.LoadingUI.Instance(w.World).IsShown); i++)
+                {
+                    w.Step();
+                    if (HalvernCore.Managers.LoadingUI.Instance(w.World).IsShown) shownWhileLoading |= cursor.GameObject.ActiveInHierarchy;
+                    Assert.False(cursor.IsDestroyed);
+                    Assert.False(w.World.Input().SystemCursorVisible);
+                }
+                Assert.True(shownWhileLoading);
+                Assert.Same(cursor, game.Main.HandCursor!.Cursor);
+                Assert.Single(w.World.FindObjectsOfType<HandCursorSwitch>(true));
 
                 game.Catalog.HandCursorSetting.Toggle();
                 w.Step();
@@ -35,7 +50,7 @@ public class HandCursorTests
                 var game = InkrushGame.InstallLoaded(w.World, GameRig.Assets);
                 w.Step();
                 Assert.False(game.Catalog.HandCursorSetting.IsActive);
-                Assert.False(game.Parts.HandCursor!.Cursor.GameObject.ActiveInHierarchy);
+                Assert.False(game.Main.HandCursor!.Cursor.GameObject.ActiveInHierarchy);
                 Assert.True(w.World.Input().SystemCursorVisible);
             }
         }

@@ -146,7 +146,7 @@ public sealed class EconomyBuilder
     {
         var e = catalog.Economy;
         var button = inputs.AddKeyButton;
-        var price = inputs.Hud.AddKeyPrice;
+        var price = inputs.Hud.AddKeyPrice ?? throw new InvalidOperationException("The overlay builds the \"Add key\" price line first.");
         var point = button.GameObject.AddComponent<CoinSpendPoint>(p =>
         {
             p.coinSpender = e.CoinSpender;
@@ -159,13 +159,30 @@ public sealed class EconomyBuilder
             l.levelingVariable = e.KeyPrice;
             l.triggerEventTime = HalvernCore.TriggerEventTime.OnCreated;
         });
-        // The price line also says why the button is greyed ("pads full", "need 12").
+        // The price line also says why the button is greyed ("pads full", "need 12"); its figures are bound texts,
+        // each switched on by the line while it shows.
+        var shortfall = price.GameObject.AddComponent<SharedVariableInstancer<float>>();
+        var priceBinder = price.GameObject.AddComponent<TextDataBinder>(b =>
+        {
+            b.Enabled = false;
+            b.textMesh = price;
+            b.bindings = [TextDataBinderBindingData.Plain("$"), TextDataBinderBindingData.Of(e.KeyPriceVariable) with { useAbbreviatedValue = true }];
+        });
+        var shortfallBinder = price.GameObject.AddComponent<TextDataBinder>(b =>
+        {
+            b.Enabled = false;
+            b.textMesh = price;
+            b.bindings = [TextDataBinderBindingData.Plain("need "), new TextDataBinderBindingData { dataType = TextDataBinderBindingType.FloatVariableInstance, floatVariableInstance = shortfall, useAbbreviatedValue = true }];
+        });
         var priceLine = button.GameObject.AddComponent<SpendPointPriceText>(t =>
         {
             t.spendPoint = point;
             t.coinData = e.CoinData;
             t.spendAmount = new SharedReference<float>(e.KeyPriceVariable);
             t.priceText = price;
+            t.priceBinder = priceBinder;
+            t.shortfallBinder = shortfallBinder;
+            t.shortfall = shortfall;
             t.blockingCondition = inputs.AddKeyCondition;
         });
         priceListener.OnChangedValue.AddListener(value =>

@@ -3,7 +3,10 @@ using Halvern.Engine;
 
 namespace Halvern.Inkrush.Content;
 
-/// <summary>The hand cursor: the tutorial's glove, small, on a canvas above everything, its fingertip on the pointer.</summary>
+/// <summary>
+/// The hand cursor: the tutorial's glove, small, on a canvas above everything (the loading screen too), its
+/// fingertip on the pointer. Kept across scene loads, so it stays while a level loads.
+/// </summary>
 public sealed class HandCursorBuilder
 {
     private readonly GameCatalog catalog;
@@ -17,7 +20,7 @@ public sealed class HandCursorBuilder
         var canvas = world.CreateObject("Cursor Canvas").AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = new Vector2(1280, 720);
-            c.SortOrder = 100;
+            c.SortOrder = MainScene.LoadingSortOrder + 1;
         });
         var image = Hud.Image(world, "Hand Cursor", canvas.Transform, r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(46, 46), HandPictures.FingertipPivot), i =>
         {
@@ -30,6 +33,7 @@ public sealed class HandCursorBuilder
             s.setting = catalog.HandCursorSetting;
             s.handCursor = image.GameObject;
         });
+        world.DontDestroyOnLoad(canvas.GameObject);
         return new Parts(toggle, cursor);
     }
 }

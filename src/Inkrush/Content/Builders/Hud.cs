@@ -46,13 +46,7 @@ public sealed class Hud
         });
         var presses = Text(world, "Presses", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(22, 8), new Vector2(220, 30)), fonts.UIBlack, 22, Color.White, "0");
         var detail = Text(world, "Detail", stats.Transform, r => r.Place(Vector2.Zero, new Vector2(23, 37), new Vector2(220, 20)), fonts.UIBold, 14, new Color(0.78f, 0.8f, 0.9f), "");
-        stats.GameObject.AddComponent<KeyboardStatsText>(s =>
-        {
-            s.keysChannel = catalog.KeysChannel;
-            s.totalClickCount = catalog.TotalClickCount;
-            s.presses = presses;
-            s.detail = detail;
-        });
+        BoundTexts.KeyboardStats(stats.GameObject, presses, detail, catalog);
         return button;
     }
 

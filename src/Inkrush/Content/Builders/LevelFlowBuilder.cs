@@ -37,12 +37,7 @@ public sealed class LevelFlowBuilder
             i.RaycastTarget = false;
         });
         var badgeText = Hud.Text(world, "Text", badge.Transform, r => r.Stretch(), fonts.UIBold, 16, new Color(1, 0.95f, 0.88f), "", TextAlignment.Center, VerticalAlignment.Middle);
-        badge.GameObject.AddComponent<LevelNumberText>(t =>
-        {
-            t.levelSystem = levels.LevelSystem;
-            t.text = badgeText;
-            t.title = level.Title;
-        });
+        BoundTexts.LevelNumber(badgeText, levels.LevelSystem, t => t.title = level.Title);
 
         var flow = world.CreateObject("Level Flow");
         var states = flow.AddComponent<GameStateEventsListener>(l => l.gameStateEvents = levels.GameStateEvents);

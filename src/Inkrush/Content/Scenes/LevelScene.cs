@@ -56,7 +56,6 @@ public sealed class LevelScene
         public TutorialBuilder.Parts? Tutorial { get; internal set; }
         public LevelSaveBuilder.Parts? Save { get; set; }
         public TypingHandsBuilder.Parts? TypingHands { get; internal set; }
-        public HandCursorBuilder.Parts? HandCursor { get; internal set; }
         public StartSwitchMarker? StartMarker { get; internal set; }
         public Halvern.Layout.DeskFraming? Framing { get; internal set; }
     }
@@ -195,7 +194,6 @@ public sealed class LevelScene
         Built.Tutorial = new TutorialBuilder(catalog).Build(world, Built);
         new SceneryBuilder(catalog).Build(world, Definition, deskTop, hud);
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
-        Built.HandCursor = new HandCursorBuilder(catalog).Build(world);
         Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
         Built.Framing = new DeskFramingBuilder(catalog).Build(world, camera, hud, layout.SwitchPitch, switches, areas, typewriter.HitPoint);
     }

@@ -61,6 +61,8 @@ public sealed class MainScene
         Settings.Build(world);
         new NoticeBuilder(catalog).Build(world);
         BuildLoadingScreen(world, levels.LevelSystem);
+        // Built once: the kept cursor outlives the main scene's reloads.
+        if (HandCursor is not { Switch.IsDestroyed: false }) HandCursor = new HandCursorBuilder(catalog).Build(world);
 
         world.CreateObject("Game State Manager").AddComponent<GameStateManager>(m =>
         {
@@ -71,6 +73,9 @@ public sealed class MainScene
         // Time away is the game's, not a level's: measured once a start, paid whichever level is open.
         Offline = new OfflineEarningBuilder(catalog).Build(world);
     }
+
+    /// <summary>The hand cursor, kept across scene loads.</summary>
+    public HandCursorBuilder.Parts? HandCursor { get; private set; }
 
     /// <summary>The pay for time away and its panel.</summary>
     public OfflineEarningBuilder.Parts? Offline { get; private set; }
@@ -121,10 +126,8 @@ public sealed class MainScene
         var titles = new Dictionary<LevelData, string>();
         var levels = catalog.Levels;
         for (int i = 0; i < levels.Levels.Count; i++) titles[levels.Levels[i]] = levels.Definitions[i].Title;
-        next.GameObject.AddComponent<LevelNumberText>(t =>
+        BoundTexts.LevelNumber(next, levelSystem, t =>
         {
-            t.levelSystem = levelSystem;
-            t.text = next;
             t.levelTitles = titles;
             t.refreshOnLoadingStarted = true;
         });

@@ -2,15 +2,19 @@ using Halvern.Engine;
 
 namespace Halvern.Inkrush;
 
-/// <summary>The corner counter: presses so far (from the counter's change events, not a store read a frame), and keys on the board.</summary>
+/// <summary>
+/// Feeds the corner counter's bound texts: presses so far (from the counter's change events, not a store read a
+/// frame) with their unit, and keys on the board and typing. Each figure is written only when it changed.
+/// </summary>
 public sealed class KeyboardStatsText : Component
 {
     public KeysChannel? keysChannel;
     public PersistentSO.PersistentIntVariable? totalClickCount;
-    public UIText? presses;
-    public UIText? detail;
-    private int shownKeys = -1;
-    private int shownConnected = -1;
+    public SharedVariableInstancer<int>? presses;
+    /// <summary>" press" or " presses", after the count.</summary>
+    public SharedVariableInstancer<string>? pressesUnit;
+    public SharedVariableInstancer<int>? keys;
+    public SharedVariableInstancer<int>? typing;
 
     private Action<KeyController>? onKey;
 
@@ -42,19 +46,20 @@ public sealed class KeyboardStatsText : Component
 
     private void ShowPresses(int count)
     {
-        if (presses is not null) presses.Text = count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + (count == 1 ? " press" : " presses");
+        // The unit goes first: with the count written last, the text is made once with both right.
+        Write(pressesUnit, count == 1 ? " press" : " presses");
+        Write(presses, count);
     }
 
     // Keys come and go through the registry, connections with each search: both are heard, not polled.
     private void ShowKeys()
     {
-        int keys = keysChannel?.Keys.Count ?? 0;
-        int connected = keysChannel?.ConnectedKeys.Count ?? 0;
-        if ((keys != shownKeys || connected != shownConnected) && detail is not null)
-        {
-            shownKeys = keys;
-            shownConnected = connected;
-            detail.Text = $"{keys} keys · {connected} typing";
-        }
+        Write(keys, keysChannel?.Keys.Count ?? 0);
+        Write(typing, keysChannel?.ConnectedKeys.Count ?? 0);
+    }
+
+    private static void Write<T>(SharedVariableInstancer<T>? target, T value)
+    {
+        if (target is not null && !EqualityComparer<T>.Default.Equals(target.Value, value)) target.Value = value;
     }
 }
