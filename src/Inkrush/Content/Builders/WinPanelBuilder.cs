@@ -13,9 +13,9 @@ namespace Halvern.Inkrush.Content;
 public sealed class WinPanelBuilder
 {
     public const string GateTemplateName = "Level End Gate";
-    public const float GatePlateWidth = 1.9f;
-    public const float GatePlateHeight = 1.5f;
-    public const float GateSpacing = 2.1f;
+    public const float GatePlateWidth = 1.7f;
+    public const float GatePlateHeight = 1.2f;
+    public const float GateSpacing = 1.9f;
 
     private static readonly Color ink = Color.FromHex("#1D1A26");
     private readonly GameCatalog catalog;
@@ -66,8 +66,8 @@ public sealed class WinPanelBuilder
         var markerObj = world.CreateObject("Marker", gatesRoot.Transform);
         markerObj.Transform.LocalPosition = new Vector3(0, 0, -0.35f);
         var gold = new Material("Marker gold", Color.FromHex("#FFD34D")) { Glossiness = 0.7f };
-        LevelScene.Solid(world, "Bar", Meshes.RoundedBox(new Vector3(0.16f, GatePlateHeight + 0.7f, 0.12f), 0.05f, 2), gold, Vector3.Zero, markerObj.Transform);
-        LevelScene.Solid(world, "Knob", Meshes.RoundedBox(new Vector3(0.42f, 0.3f, 0.2f), 0.1f, 2), gold, new Vector3(0, GatePlateHeight / 2 + 0.45f, 0), markerObj.Transform);
+        LevelScene.Solid(world, "Bar", Meshes.RoundedBox(new Vector3(0.16f, GatePlateHeight + 0.4f, 0.12f), 0.05f, 2), gold, Vector3.Zero, markerObj.Transform);
+        LevelScene.Solid(world, "Knob", Meshes.RoundedBox(new Vector3(0.42f, 0.3f, 0.2f), 0.1f, 2), gold, new Vector3(0, GatePlateHeight / 2 + 0.3f, 0), markerObj.Transform);
         float edge = GateSpacing * (count - 1) / 2f;
         var marker = markerObj.AddComponent<LevelEndFactorMarker>(m =>
         {
@@ -120,8 +120,8 @@ public sealed class WinPanelBuilder
             w.generator = gates;
             w.marker = marker;
             w.stageCamera = camera;
-            // Above the middle, clear of the upgrade buttons in the lower right.
-            w.gatesLift = 0.45f;
+            // In the upper half, between the title card and the upgrade buttons down the right.
+            w.gatesLift = 1.2f;
             w.coinEvents = catalog.Economy.CoinEvents;
             w.levelReward = reward;
             w.rewardText = rewardText;
@@ -173,7 +173,7 @@ public sealed class WinPanelBuilder
             var label = text.AddComponent<TextLabel>(l =>
             {
                 l.Font = font;
-                l.FontSize = 0.62f;
+                l.FontSize = 0.52f;
                 l.Color = ink;
                 l.Alignment = TextAlignment.Center;
             });
