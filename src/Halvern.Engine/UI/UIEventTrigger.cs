@@ -19,13 +19,3 @@ public sealed class UIEventTrigger : Component
         }
     }
 }
-
-/// <summary>One entry of a <see cref="UIEventTrigger"/>.</summary>
-public sealed class UIEventTriggerEntry
-{
-    public UIEventTriggerEntry(UIPointerEventType eventType) => EventType = eventType;
-
-    public UIPointerEventType EventType { get; }
-
-    public SceneEvent Callback { get; } = new();
-}

@@ -8,8 +8,6 @@ namespace Inkrush.Tests.Levels;
 /// <summary>An idle game wins level after level for days: each load must leave nothing of the last one behind.</summary>
 public class LevelReloadTests
 {
-    private static readonly Lazy<GameAssets> assets = new(() => GameAssets.Load());
-
     private static bool InNoScene(GameObject g)
     {
         try
@@ -38,7 +36,7 @@ public class LevelReloadTests
     public void EachLevelLoadLeavesNoObjectsNorListenersOfTheLastBehind()
     {
         using var t = new TestWorld();
-        var game = InkrushGame.Install(t.World, assets.Value);
+        var game = InkrushGame.Install(t.World, GameRig.Assets);
         for (int i = 0; i < 600 && !game.LevelLoaded; i++) t.Step();
         string? afterFirstRound = null;
         // Three rounds of the three levels, so every level is built again on top of its own earlier build.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Halvern.Engine;
 
 namespace Halvern.Inkrush.Content;
@@ -82,9 +81,3 @@ public sealed record LevelDefinition(
         return levels;
     }
 }
-
-/// <summary>The colours of a level's desk and keyboard, its background and its lamp.</summary>
-public sealed record LevelLook(Color Desk, Color Case, Color Plate, Color Background, Color Lamp, float LampIntensity);
-
-/// <summary>Where the shared camera stands for a level.</summary>
-public sealed record LevelCameraFrame(Vector3 Position, Vector3 LookAt, float FieldOfView);

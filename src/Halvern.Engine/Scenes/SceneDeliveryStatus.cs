@@ -1,0 +1,8 @@
+namespace Halvern.Engine;
+
+public enum SceneDeliveryStatus
+{
+    None,
+    Succeeded,
+    Failed,
+}
