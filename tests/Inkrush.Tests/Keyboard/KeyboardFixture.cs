@@ -14,11 +14,11 @@ using PersistentSO;
 namespace Inkrush.Tests.Keyboard;
 
 /// <summary>
-/// A headless keyboard scene with the level's own keyboard wiring (<see cref="KeyboardWiring"/>): switches (slot, drop target, box collider) at
-/// chosen points of the ground plane (x right, z away from the player, one unit apart), spawn areas in a row in
-/// front of them, key templates for levels 1 to <see cref="MaxLevel"/> (and a two-switch key), the grid, the
-/// connection updater, the typing loop, the merge controller, and a camera looking straight down with a drag
-/// surface and the draggables controller, so a test can also play by pointer.
+/// A headless keyboard scene with the level's own keyboard wiring (<see cref="KeyboardWiring"/>): switches (slot,
+/// drop target, box collider) at chosen points of the ground plane (x right, z away from the player, one unit
+/// apart), spawn areas in a row in front of them, key templates for levels 1 to <see cref="MaxLevel"/> (and a
+/// two-switch key), the grid, the connection updater, the typing loop, the merge controller, and a camera looking
+/// straight down with a drag surface and the draggables controller, so a test can also play by pointer.
 /// Frames are <see cref="FrameSeconds"/> long so timings land on frame boundaries.
 /// </summary>
 internal sealed class KeyboardFixture : IDisposable
