@@ -46,6 +46,31 @@ public class PaperStackTests
     }
 
     [Fact]
+    public void ASheetStackedWhileASaleRunsStaysOnThePileForTheNextSale()
+    {
+        var (w, game) = GameRig.Start();
+        using var _ = w;
+        var stack = game.Parts.Stack.Stack;
+        foreach (int typed in new[] { 10, 20 }) stack.StartRoutine(stack.PaperCompletedActionRoutine(Sheet(game, typed), immediate: true));
+        var paid = new List<float>();
+        game.Catalog.Economy.CoinEvents.OnIncreaseCoinAmountWorldPosEvent.AddListener((amount, _) => paid.Add(MathF.Round(amount, 3)));
+
+        stack.SellPapers();
+        w.Step();
+        var late = Sheet(game, 7);
+        stack.StartRoutine(stack.PaperCompletedActionRoutine(late, immediate: true));
+        w.StepSeconds(1f);
+
+        Assert.Equal([20f, 10f], paid);
+        Assert.Equal([late], stack.PaperStack);
+        Assert.Contains(late, game.Catalog.PapersChannel.Papers);
+        stack.SellPapers();
+        w.StepSeconds(1f);
+        Assert.Equal([20f, 10f, 7f], paid);
+        Assert.Empty(stack.PaperStack);
+    }
+
+    [Fact]
     public void AnEmptyStackSellsNothing()
     {
         var (w, game) = GameRig.Start();

@@ -99,7 +99,10 @@ public class PaperStackController : Component
     {
         float total = TotalSellPrice;
         papersChannel?.RemoveMultiple(paperStack);
-        for (int i = paperStack.Count - 1; i >= 0; i--)
+        // The sheets on the pile now are the ones sold; a sheet stacked while the sale runs lands on top of them and
+        // stays for the next sale (clearing the whole pile at the end dropped it unpaid).
+        int sold = paperStack.Count;
+        for (int i = sold - 1; i >= 0; i--)
         {
             var sheet = paperStack[i];
             float price = sheet.CurrentSellPrice;
@@ -107,9 +110,21 @@ public class PaperStackController : Component
             coinEvents?.IncreaseCoinAmountWorldPos(price, (sellPivot ?? Transform).Position);
             yield return Wait.Seconds(sellInterval);
         }
-        paperStack.Clear();
+        paperStack.RemoveRange(0, Math.Min(sold, paperStack.Count));
+        SettleRemainingSheets();
         paperEvents?.TriggerPapersSold(total);
         yield return Wait.NextFrame;
+    }
+
+    /// <summary>Sheets left after a sale move down to the first places of the pile.</summary>
+    private void SettleRemainingSheets()
+    {
+        if (paperStackLinearLayout is null) return;
+        int n = paperStack.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (paperStackLinearLayout.TryGetPosition(i, n, out var p)) paperStack[i].Transform.LocalPosition = p;
+        }
     }
 
     /// <summary>Gathers every stacked sheet into the finished book; nothing is paid for them.</summary>
