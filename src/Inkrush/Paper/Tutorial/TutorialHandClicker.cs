@@ -7,7 +7,7 @@ namespace Halvern.Inkrush;
 /// A hand on the interface canvas that taps a point of the world over and over, and asks its end condition on every
 /// step of the tapping: the first time it answers yes, <see cref="OnMeetCurrentEndCondition"/> is raised, once.
 /// </summary>
-public class TutorialHandClicker : Component
+public class TutorialHandClicker : TutorialHand
 {
     public Transform? handScaleTransform;
     public float startDelay = 0.1f;
@@ -18,47 +18,16 @@ public class TutorialHandClicker : Component
     public float upScale = 1f;
     public Ease upEase = Ease.InOutQuad;
     public Transform? targetTransform;
-    public Camera? mainCamera;
     public bool didMeetCurrentEndCondition;
     public Func<bool>? currentEndCondition;
 
     public SceneEvent OnMeetCurrentEndCondition { get; } = new();
 
-    private Transform Hand => handScaleTransform ?? Transform;
-
-    protected override void OnCreated() => mainCamera ??= Camera.Main(World);
-
-    protected override void OnDisabled()
-    {
-        var tweens = World.Tweens();
-        tweens.Kill(Hand, complete: false);
-        // A delayed start still pending would run after the hand came back and tap twice over.
-        tweens.Kill(this, complete: false);
-    }
-
-    /// <summary>The screen point (pixels, y down) of a world position; the world position itself without a camera.</summary>
-    public Vector3 GetScreenSpacePosition(Vector3 worldPosition)
-    {
-        if (mainCamera is not { IsAlive: true }) mainCamera = Camera.Main(World);
-        if (mainCamera is null) return worldPosition;
-        var p = mainCamera.WorldToScreenPoint(worldPosition);
-        return new Vector3(p.X, p.Y, 0);
-    }
-
-    public void SetHandActive()
-    {
-        if (!Hand.GameObject.ActiveSelf) Hand.GameObject.SetActive(true);
-    }
+    protected override Transform Hand => handScaleTransform ?? Transform;
 
     public void SetEndCondition(Func<bool>? endCondition) => currentEndCondition = endCondition;
 
     public void SetHandTarget(Transform? target) => targetTransform = target;
-
-    public void DeactivateHand()
-    {
-        World.Tweens().Kill(Hand, complete: false);
-        Hand.GameObject.SetActive(false);
-    }
 
     public void StartAnimationDelayed()
     {

@@ -8,7 +8,7 @@ namespace Halvern.Inkrush;
 /// and again. The shuttling legs (<see cref="MoveToTargetTransform"/>, <see cref="MoveToSourceTransform"/>) move in
 /// the world instead and follow their destination while it moves.
 /// </summary>
-public class TutorialHandMoving : Component
+public class TutorialHandMoving : TutorialHand
 {
     public const float DragDuration = 0.9f;
     public const float ReturnDuration = 0.3f;
@@ -22,7 +22,6 @@ public class TutorialHandMoving : Component
     public float startDelay = 0.1f;
     public Transform? sourceTransform;
     public Transform? targetTransform;
-    public Camera? mainCamera;
 
     // The running shuttle leg: where it set off, where it is heading, and how far along it is (0..1, eased).
     private Vector3 legStart;
@@ -31,36 +30,7 @@ public class TutorialHandMoving : Component
     private bool legToTarget;
     private float legProgress;
 
-    private Transform Hand => handMoveTransform ?? Transform;
-
-    protected override void OnCreated() => mainCamera ??= Camera.Main(World);
-
-    protected override void OnDisabled()
-    {
-        var tweens = World.Tweens();
-        tweens.Kill(Hand, complete: false);
-        tweens.Kill(this, complete: false);
-    }
-
-    /// <summary>The screen point (pixels, y down) of a world position; the world position itself without a camera.</summary>
-    public Vector3 GetScreenSpacePosition(Vector3 worldPosition)
-    {
-        if (mainCamera is not { IsAlive: true }) mainCamera = Camera.Main(World);
-        if (mainCamera is null) return worldPosition;
-        var p = mainCamera.WorldToScreenPoint(worldPosition);
-        return new Vector3(p.X, p.Y, 0);
-    }
-
-    public void SetHandActive()
-    {
-        if (!Hand.GameObject.ActiveSelf) Hand.GameObject.SetActive(true);
-    }
-
-    public void DeactivateHand()
-    {
-        World.Tweens().Kill(Hand, complete: false);
-        Hand.GameObject.SetActive(false);
-    }
+    protected override Transform Hand => handMoveTransform ?? Transform;
 
     public void SetHandTargets(Transform? source, Transform? target)
     {
