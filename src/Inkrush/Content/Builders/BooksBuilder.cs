@@ -113,13 +113,9 @@ public sealed class BooksBuilder
             GoalText = goalText,
         };
 
-        // Scene wiring: the book is checked whenever the pile may have changed; a full book is finished; every
-        // finished book (a restored one too) raises the sheets the next one needs.
-        wiring.Listen(c.PaperEvents.OnSendPaperToStackCompleted, paperCount.CheckIfBookIsCompleted);
-        wiring.Listen(c.PaperEvents.OnPapersSold, _ => paperCount.CheckIfBookIsCompleted());
+        // Scene wiring: a full book is finished. The checks after a stacked sheet or a sale, and what a finished
+        // book raises, are wired with those events in the level's builder.
         wiring.Listen(b.BookEvents.OnRequestCompleteBook, inProgress.OnRequestCompleteBookCallback);
-        wiring.Listen(b.BooksChannel.OnAdd, book => book.OnCompleted.AddListener(paperCount.IncreaseRequiredPaperCount));
-        wiring.Listen(b.BookEvents.OnBookCompleted, _ => parts.BooksCompleted++);
         // Gathered sheets leave the pile: its count and its worth on the Sell button drop with them.
         wiring.Listen(b.BookEvents.OnSendBookToLibraryStarted, () =>
         {

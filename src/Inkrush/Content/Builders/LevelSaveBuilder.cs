@@ -96,17 +96,15 @@ public sealed class LevelSaveBuilder
         pads!.OnUnlocked.AddListener(() => level.Economy.AddKeySpendPoint.CheckCanSpend(false));
 
         // Save moments: every change a player would be upset to lose, gathered into one write a frame. The shared
-        // hubs outlive the level, so their links go with the level's wiring.
+        // hubs outlive the level, so their links go with the level's wiring. A stacked sheet, a sale and a finished
+        // book are saved from those events' blocks in the level's builder.
         var wiring = systems.AddComponent<SceneWiring>();
         wiring.Listen(catalog.KeysChannel.OnKeySlotChanged, _ => moments.RequestSave());
         wiring.Listen(catalog.KeySwitchesChannel.OnKeySwitchOccupationUpdated, _ => moments.RequestSave());
         wiring.Listen(catalog.KeySpawnAreasChannel.OnKeySpawnAreaOccupationUpdated, _ => moments.RequestSave());
         level.Merger.OnMerged.AddListener(_ => moments.RequestSave());
-        wiring.Listen(catalog.PaperEvents.OnSendPaperToStackCompleted, moments.RequestSave);
-        wiring.Listen(catalog.PaperEvents.OnPapersSold, _ => moments.RequestSave());
         wiring.Listen(s.UnlockablesChannel.OnUnlockableUnlockedFirstTime, _ => moments.RequestSave());
         wiring.Listen(catalog.PapersChannel.OnRemovedMultiple, _ => moments.RequestSave());
-        wiring.Listen(catalog.Books.BooksChannel.OnAdd, book => book.OnCompleted.AddListener(moments.RequestSave));
         // A purchase does not wait for the next frame: what it bought is written with the balance that paid for it.
         level.Economy.AddKeySpendPoint.OnCoinSpent.AddListener(moments.SaveNow);
         foreach (var unlock in unlocks) unlock.SpendPoint.OnCoinSpent.AddListener(moments.SaveNow);

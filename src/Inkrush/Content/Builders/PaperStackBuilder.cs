@@ -80,21 +80,12 @@ public sealed class PaperStackBuilder
             p.totalSellPriceDisplay = c.TotalSellPriceDisplay;
         });
 
-        // Scene wiring: the roll's sale signal sells the pile; the worth follows every typed character and change.
+        // Scene wiring: the worth follows every typed character. What a finished sheet and a sale do to the pile is
+        // wired with those events in the level's builder.
         var button = BuildSellButton(world, hud);
         var parts = new Parts(stack, price, button);
         // Held by the pile, so the hub stops calling it once its level is gone.
-        var wiring = root.AddComponent<SceneWiring>();
-        wiring.Listen(c.PaperEvents.OnSellPapers, () => parts.PapersSold += stack.PaperStack.Count);
-        wiring.Listen(c.PaperEvents.OnSellPapers, stack.SellPapers);
-        wiring.Listen(c.PaperEvents.OnAppendTextToPaper, _ => price.UpdateTotalSellPrice(false));
-        wiring.Listen(c.PaperEvents.OnSendPaperToStackCompleted, () => price.UpdateTotalSellPrice(false));
-        wiring.Listen(c.PaperEvents.OnPapersSold, _ =>
-        {
-            price.UpdateTotalSellPrice(false);
-            world.Audio().PlayOneShot(c.Art.Coin, 0.6f);
-        });
-        wiring.Listen(c.PaperEvents.OnPaperCompleted, _ => world.Audio().PlayOneShot(c.Art.Bell, 0.45f));
+        root.AddComponent<SceneWiring>().Listen(c.PaperEvents.OnAppendTextToPaper, _ => price.UpdateTotalSellPrice(false));
 
         return parts;
     }

@@ -39,12 +39,6 @@ public sealed class TypingHandsBuilder
         var right = BuildHand(world, root.Transform, "Right Hand", LimitHorizontalType.Right, 1f, glove, cuff);
 
         root.AddComponent<KeyTouchNudge>(n => n.keyboardEvents = catalog.KeyboardEvents);
-        root.AddComponent<SceneWiring>().Listen(catalog.PaperEvents.OnPaperCompleted, _ =>
-        {
-            if (!left.Root.ActiveInHierarchy) return;
-            left.Drift.PressWithHands();
-            right.Drift.PressWithHands();
-        });
 
         // Shown once the tutorial is over (at the start of a later run, or the moment it completes).
         var gate = world.CreateObject("Typing Hands Gate");

@@ -196,6 +196,60 @@ public sealed class LevelScene
         Built.TypingHands = new TypingHandsBuilder(catalog).Build(world);
         Built.StartMarker = new StartSwitchMarkerBuilder(catalog).Build(world, startSwitch);
         Built.Framing = new DeskFramingBuilder(catalog).Build(world, camera, hud, layout.SwitchPitch, switches, areas, typewriter.HitPoint);
+
+        WireLevelEvents(world, Built);
+    }
+
+    /// <summary>
+    /// What the level does when a sheet is finished, the pile is sold or a book is finished, one block per event in
+    /// the order its listeners run. The hubs outlive the level, so every link goes through the level's wiring.
+    /// </summary>
+    private void WireLevelEvents(GameWorld world, Parts level)
+    {
+        var c = catalog;
+        var paper = c.PaperEvents;
+        var stack = level.Stack;
+        var bookCount = level.Books.PaperCount;
+        var moments = (level.Save ?? throw new InvalidOperationException("The save is built before the level's events are wired.")).Moments;
+        var hands = level.TypingHands;
+        var wiring = world.CreateObject("Level Events").AddComponent<SceneWiring>();
+
+        // A sheet's text is done (the typewriter has already cleared its label): a bell, and the hands press with it.
+        wiring.Listen(paper.OnPaperCompleted, _ => world.Audio().PlayOneShot(c.Art.Bell, 0.45f));
+        if (hands is not null)
+        {
+            wiring.Listen(paper.OnPaperCompleted, _ =>
+            {
+                if (!hands.Left.Root.ActiveInHierarchy) return;
+                hands.Left.Drift.PressWithHands();
+                hands.Right.Drift.PressWithHands();
+            });
+        }
+
+        // The sheet lies on the pile: the pile's worth, the book check, a save.
+        wiring.Listen(paper.OnSendPaperToStackCompleted, () => stack.Price.UpdateTotalSellPrice(false));
+        wiring.Listen(paper.OnSendPaperToStackCompleted, bookCount.CheckIfBookIsCompleted);
+        wiring.Listen(paper.OnSendPaperToStackCompleted, moments.RequestSave);
+
+        // The roll signals a sale: the sheets are counted for the run's report, then the pile is sold.
+        wiring.Listen(paper.OnSellPapers, () => stack.PapersSold += stack.Stack.PaperStack.Count);
+        wiring.Listen(paper.OnSellPapers, stack.Stack.SellPapers);
+
+        // The pile is paid: its worth drops with a coin sound, the book check, a save.
+        wiring.Listen(paper.OnPapersSold, _ =>
+        {
+            stack.Price.UpdateTotalSellPrice(false);
+            world.Audio().PlayOneShot(c.Art.Coin, 0.6f);
+        });
+        wiring.Listen(paper.OnPapersSold, _ => bookCount.CheckIfBookIsCompleted());
+        wiring.Listen(paper.OnPapersSold, _ => moments.RequestSave());
+
+        // A book joins the level (a restored one too; the goal counts it on its own): once finished it raises the
+        // sheets the next one needs, then is saved.
+        wiring.Listen(c.Books.BooksChannel.OnAdd, book => book.OnCompleted.AddListener(bookCount.IncreaseRequiredPaperCount));
+        wiring.Listen(c.Books.BooksChannel.OnAdd, book => book.OnCompleted.AddListener(moments.RequestSave));
+        // A book is finished: counted for the run's report.
+        wiring.Listen(c.Books.BookEvents.OnBookCompleted, _ => level.Books.BooksCompleted++);
     }
 
     /// <summary>The shared camera framed and the shared lamp tinted for this level.</summary>
