@@ -182,4 +182,18 @@ public class TypingLoopTests
         Assert.False(key.IsManuallyPressed);
         Assert.Equal(1, k.TotalClicks.Value);
     }
+
+    [Theory]
+    [InlineData(41, 42)]
+    [InlineData(-5, 1)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void APressCountsOnFromAStoredCountWithoutWrappingOrGoingNegative(int stored, int expected)
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(1));
+        k.PlaceNew("S0");
+        k.TotalClicks.Value = stored;
+        k.Step();
+        k.StepSeconds(0.6f);
+        Assert.Equal(expected, k.TotalClicks.Value);
+    }
 }

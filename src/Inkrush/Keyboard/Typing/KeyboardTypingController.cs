@@ -91,9 +91,12 @@ public class KeyboardTypingController : Component
         if (actualTypeSpeed is not null) actualTypeSpeed.Value = 1f / typeSpeed.Value;
     }
 
+    // A stored count from outside may be anything: it never goes below zero and stops at the top instead of wrapping.
     private void CountClick()
     {
-        if (totalClickCount is not null) totalClickCount.Value += 1;
+        if (totalClickCount is null) return;
+        int count = totalClickCount.Value;
+        totalClickCount.Value = count < 0 ? 1 : count == int.MaxValue ? count : count + 1;
     }
 
     /// <summary>The wave: layer n of the connected keys goes down n steps after the start.</summary>
