@@ -71,4 +71,24 @@ public abstract class RelayListener : Component
     }
 
     protected static void Unrelay<T1, T2>(SceneEvent<T1, T2> source, SceneEvent<T1, T2> target) => source.RemoveListener(target.Invoke);
+
+    /// <summary>Subscribes (<paramref name="on"/>) or unsubscribes a callback of the relay's own, for sources whose
+    /// events it reshapes before re-raising them.</summary>
+    protected static void Listen(bool on, SceneEvent source, Action callback)
+    {
+        if (on) source.AddListener(callback);
+        else source.RemoveListener(callback);
+    }
+
+    protected static void Listen<T>(bool on, SceneEvent<T> source, Action<T> callback)
+    {
+        if (on) source.AddListener(callback);
+        else source.RemoveListener(callback);
+    }
+
+    protected static void Listen<T1, T2>(bool on, SceneEvent<T1, T2> source, Action<T1, T2> callback)
+    {
+        if (on) source.AddListener(callback);
+        else source.RemoveListener(callback);
+    }
 }

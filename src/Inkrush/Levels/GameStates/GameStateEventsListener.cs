@@ -1,9 +1,10 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.GameStates;
 
 /// <summary>Turns the game-state announcements into scene events; a win or a game over is also a finish, raised after it.</summary>
-public class GameStateEventsListener : Component
+public class GameStateEventsListener : RelayListener
 {
     public GameStateEvents? gameStateEvents;
     public SceneEvent OnGameStartedEvent = new();
@@ -12,22 +13,17 @@ public class GameStateEventsListener : Component
     public SceneEvent OnGameWinEvent = new();
     public SceneEvent OnGameOverEvent = new();
 
-    protected override void OnEnabled()
-    {
-        if (gameStateEvents is null) return;
-        gameStateEvents.OnPlay.AddListener(OnGameStarted);
-        gameStateEvents.OnPause.AddListener(OnGamePaused);
-        gameStateEvents.OnWin.AddListener(OnGameWin);
-        gameStateEvents.OnGameOver.AddListener(OnGameOver);
-    }
+    protected override void Subscribe() => Link(true);
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe() => Link(false);
+
+    private void Link(bool on)
     {
         if (gameStateEvents is null) return;
-        gameStateEvents.OnPlay.RemoveListener(OnGameStarted);
-        gameStateEvents.OnPause.RemoveListener(OnGamePaused);
-        gameStateEvents.OnWin.RemoveListener(OnGameWin);
-        gameStateEvents.OnGameOver.RemoveListener(OnGameOver);
+        Listen(on, gameStateEvents.OnPlay, OnGameStarted);
+        Listen(on, gameStateEvents.OnPause, OnGamePaused);
+        Listen(on, gameStateEvents.OnWin, OnGameWin);
+        Listen(on, gameStateEvents.OnGameOver, OnGameOver);
     }
 
     protected virtual void OnGameStarted() => OnGameStartedEvent.Invoke();

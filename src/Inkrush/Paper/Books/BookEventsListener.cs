@@ -1,9 +1,10 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Inkrush;
 
 /// <summary>Re-raises the book hub's events as its own while enabled.</summary>
-public class BookEventsListener : Component
+public class BookEventsListener : RelayListener
 {
     public BookEvents? bookEvents;
 
@@ -15,22 +16,17 @@ public class BookEventsListener : Component
 
     public SceneEvent OnSendBookToLibraryCompleted { get; } = new();
 
-    protected override void OnEnabled()
-    {
-        if (bookEvents is null) return;
-        bookEvents.OnRequestCompleteBook.AddListener(OnRequestCompleteBookCallback);
-        bookEvents.OnBookCompleted.AddListener(OnBookCompletedCallback);
-        bookEvents.OnSendBookToLibraryStarted.AddListener(OnSendBookToLibraryStartedCallback);
-        bookEvents.OnSendBookToLibraryCompleted.AddListener(OnSendBookToLibraryCompletedCallback);
-    }
+    protected override void Subscribe() => Link(true);
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe() => Link(false);
+
+    private void Link(bool on)
     {
         if (bookEvents is null) return;
-        bookEvents.OnRequestCompleteBook.RemoveListener(OnRequestCompleteBookCallback);
-        bookEvents.OnBookCompleted.RemoveListener(OnBookCompletedCallback);
-        bookEvents.OnSendBookToLibraryStarted.RemoveListener(OnSendBookToLibraryStartedCallback);
-        bookEvents.OnSendBookToLibraryCompleted.RemoveListener(OnSendBookToLibraryCompletedCallback);
+        Listen(on, bookEvents.OnRequestCompleteBook, OnRequestCompleteBookCallback);
+        Listen(on, bookEvents.OnBookCompleted, OnBookCompletedCallback);
+        Listen(on, bookEvents.OnSendBookToLibraryStarted, OnSendBookToLibraryStartedCallback);
+        Listen(on, bookEvents.OnSendBookToLibraryCompleted, OnSendBookToLibraryCompletedCallback);
     }
 
     public void OnRequestCompleteBookCallback() => OnRequestCompleteBook.Invoke();

@@ -1,9 +1,10 @@
 using Halvern.Engine;
+using HalvernCore;
 
 namespace Halvern.Inkrush;
 
 /// <summary>Re-raises the tutorial's step signals as scene events, for the texts, arrows and highlights.</summary>
-public class TutorialEventsListener : Component
+public class TutorialEventsListener : RelayListener
 {
     public TutorialEvents? tutorialEvents;
 
@@ -17,22 +18,17 @@ public class TutorialEventsListener : Component
 
     public SceneEvent<bool> OnActivateMergeKeys { get; } = new();
 
-    protected override void OnEnabled()
-    {
-        if (tutorialEvents is null) return;
-        tutorialEvents.OnActivateClicker.AddListener(OnActivateClickerCallback);
-        tutorialEvents.OnActivateAddKey.AddListener(OnActivateBuyFirstCallback);
-        tutorialEvents.OnActivatePlaceToMainSlot.AddListener(OnActivatePlaceToMainSlotCallback);
-        tutorialEvents.OnActivateMergeKeys.AddListener(OnActivateMergeKeysCallback);
-    }
+    protected override void Subscribe() => Link(true);
 
-    protected override void OnDisabled()
+    protected override void Unsubscribe() => Link(false);
+
+    private void Link(bool on)
     {
         if (tutorialEvents is null) return;
-        tutorialEvents.OnActivateClicker.RemoveListener(OnActivateClickerCallback);
-        tutorialEvents.OnActivateAddKey.RemoveListener(OnActivateBuyFirstCallback);
-        tutorialEvents.OnActivatePlaceToMainSlot.RemoveListener(OnActivatePlaceToMainSlotCallback);
-        tutorialEvents.OnActivateMergeKeys.RemoveListener(OnActivateMergeKeysCallback);
+        Listen(on, tutorialEvents.OnActivateClicker, OnActivateClickerCallback);
+        Listen(on, tutorialEvents.OnActivateAddKey, OnActivateBuyFirstCallback);
+        Listen(on, tutorialEvents.OnActivatePlaceToMainSlot, OnActivatePlaceToMainSlotCallback);
+        Listen(on, tutorialEvents.OnActivateMergeKeys, OnActivateMergeKeysCallback);
     }
 
     public void OnActivateClickerCallback(bool value, Func<bool>? endCondition)
