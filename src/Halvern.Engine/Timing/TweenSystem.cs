@@ -397,9 +397,8 @@ public sealed class TweenSystem : IDestroyWatcher
                     double to = s.Position + step;
                     if (s.TotalDuration - to > Epsilon)
                     {
-                        double d = s.Duration;
-                        double local = to - Math.Floor(to / d) * d;
-                        TweenValues.ApplyTransform(ref s, Easing.Evaluate(s.Ease, (float)(local / d)));
+                        double loops = to / s.Duration;
+                        TweenValues.ApplyTransform(ref s, Easing.Evaluate(s.Ease, (float)(loops - Math.Floor(loops))));
                         s.Position = to;
                         continue;
                     }
@@ -485,8 +484,8 @@ public sealed class TweenSystem : IDestroyWatcher
                 if (d <= 0 || to >= s.TotalDuration) t = 1;
                 else
                 {
-                    double local = to - Math.Floor(to / d) * d;
-                    t = local / d;
+                    double loops = to / d;
+                    t = loops - Math.Floor(loops);
                 }
                 TweenValues.Apply(ref s, ref info, EaseAt(i, (float)t));
                 s.Position = to;
