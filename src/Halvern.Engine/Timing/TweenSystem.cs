@@ -383,34 +383,45 @@ public sealed class TweenSystem : IDestroyWatcher
         Begin();
         try
         {
-            // New roots made by callbacks in this pass get their first (zero-length) update in it too.
-            for (int r = 0; r < rootCount; r++)
-            {
-                int i = roots[r];
-                if (i < 0) continue;
-                ref var s = ref Slot(i);
-                if (s.State != TweenState.Alive || s.Has(TweenFlags.Manual)) continue;
-                double step = s.Has(TweenFlags.RealTime) ? realDt : dt;
-                // A plain transform move short of its end: no callback, nothing but the slot itself.
-                if ((s.Flags & ~TweenFlags.RealTime) == InlineFlags && s.Kind <= TweenKind.LocalRotation && s.Duration > 0f)
-                {
-                    double to = s.Position + step;
-                    if (s.TotalDuration - to > Epsilon)
-                    {
-                        double loops = to / s.Duration;
-                        TweenValues.ApplyTransform(ref s, Easing.Evaluate(s.Ease, (float)(loops - Math.Floor(loops))));
-                        s.Position = to;
-                        continue;
-                    }
-                }
-                Play(i, step, advanceFresh: false);
-            }
+            PlayRoots(dt, realDt);
         }
         finally
         {
             End();
         }
         Compact();
+    }
+
+    // Kept apart from Update's try/finally so that the loop's locals stay in registers.
+    private void PlayRoots(double dt, double realDt)
+    {
+        // Only Play runs callbacks, which may grow the arrays: the local copies are refreshed after it.
+        var table = slots;
+        var list = roots;
+        // New roots made by callbacks in this pass get their first (zero-length) update in it too.
+        for (int r = 0; r < rootCount; r++)
+        {
+            int i = list[r];
+            if (i < 0) continue;
+            ref var s = ref table[i >> ChunkShift][i & ChunkMask];
+            if (s.State != TweenState.Alive || s.Has(TweenFlags.Manual)) continue;
+            double step = s.Has(TweenFlags.RealTime) ? realDt : dt;
+            // A plain transform move short of its end: no callback, nothing but the slot itself.
+            if ((s.Flags & ~TweenFlags.RealTime) == InlineFlags && s.Kind <= TweenKind.LocalRotation && s.Duration > 0f)
+            {
+                double to = s.Position + step;
+                if (s.TotalDuration - to > Epsilon)
+                {
+                    double loops = to / s.Duration;
+                    TweenValues.ApplyTransform(ref s, Easing.Evaluate(s.Ease, (float)(loops - Math.Floor(loops))));
+                    s.Position = to;
+                    continue;
+                }
+            }
+            Play(i, step, advanceFresh: false);
+            table = slots;
+            list = roots;
+        }
     }
 
     internal void Advance(int i, float seconds)
