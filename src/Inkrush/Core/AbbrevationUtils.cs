@@ -41,7 +41,7 @@ public static class AbbrevationUtils
         {
             var (threshold, suffix) = abbreviations[i];
             float t = threshold;
-            if (MathF.Abs(number) < t) continue;
+            if (!(MathF.Abs(number) >= t)) continue; // NaN reaches no threshold
             if (!(number / t).TryFormat(destination, out written, floatFormat, culture) || !suffix.AsSpan().TryCopyTo(destination[written..])) return false;
             written += suffix.Length;
             return true;
