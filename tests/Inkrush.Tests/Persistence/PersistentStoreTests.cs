@@ -283,15 +283,19 @@ public class PersistentStoreTests
         var flushed = Path.Join(store.SaveFolderPath, ".flushed", StoreFiles.KeyA + ".dat");
         int FlushedValue() => File.Exists(flushed) ? int.Parse(StoreFiles.DecodeIndependently(File.ReadAllBytes(flushed))[9..^1], System.Globalization.CultureInfo.InvariantCulture) : -1;
 
+        // The frame loop's flush runs in the background; the test waits for it before looking.
         store.Save(StoreFiles.KeyA, 1);
         t.Step();
+        store.WaitForBackgroundFlush();
         Assert.Equal(1, FlushedValue());
         Assert.False(store.HasUnflushedWrites);
 
         store.Save(StoreFiles.KeyA, 2);
         t.StepSeconds(1.5f);
+        store.WaitForBackgroundFlush();
         Assert.Equal(1, FlushedValue());
         t.StepSeconds(0.6f);
+        store.WaitForBackgroundFlush();
         Assert.Equal(2, FlushedValue());
 
         store.Save(StoreFiles.KeyA, 3);
@@ -301,6 +305,48 @@ public class PersistentStoreTests
         store.Save(StoreFiles.KeyA, 4);
         t.Host.Quit();
         Assert.Equal(4, FlushedValue());
+    }
+
+    [Fact]
+    public void AFlushKeepsTheLastGoodCopyWhenAnotherProgramBrokeTheFile()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        store.Save(StoreFiles.KeyA, 1);
+        Assert.True(store.Flush());
+        store.Save(StoreFiles.KeyA, 2);
+        t.Plant(StoreFiles.KeyA, [0, 1, 2, 3]);
+        store.Flush();
+
+        using var again = t.Restart();
+        Assert.Equal(1, again.Store().Load(StoreFiles.KeyA, 0));
+        Assert.True(again.LogLines.Contains("restored from its last flushed copy"));
+    }
+
+    [Fact]
+    public void ABackgroundFlushThatFailsIsReportedOnceAndRetriedUntilItSucceeds()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        store.FlushIntervalSeconds = 2f;
+        var flushedFolder = Path.Join(store.SaveFolderPath, ".flushed");
+        store.Save(StoreFiles.KeyA, 1);
+        t.Step();
+        store.WaitForBackgroundFlush();
+
+        // The copies' folder removed under the game: the flushes fail until it is made again.
+        Directory.Delete(flushedFolder, recursive: true);
+        store.Save(StoreFiles.KeyA, 2);
+        t.StepSeconds(2.1f);
+        store.WaitForBackgroundFlush();
+        Assert.True(store.HasUnflushedWrites);
+        Assert.Single(t.LogLines.Errors);
+
+        t.StepSeconds(2.1f);
+        store.WaitForBackgroundFlush();
+        Assert.False(store.HasUnflushedWrites);
+        Assert.True(t.LogLines.Contains("are on disk again"));
+        Assert.Equal("{\"Value\":2}", StoreFiles.DecodeIndependently(File.ReadAllBytes(Path.Join(flushedFolder, StoreFiles.KeyA + ".dat"))));
     }
 
     [Fact]
