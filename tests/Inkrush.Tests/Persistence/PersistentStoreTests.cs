@@ -283,19 +283,15 @@ public class PersistentStoreTests
         var flushed = Path.Join(store.SaveFolderPath, ".flushed", StoreFiles.KeyA + ".dat");
         int FlushedValue() => File.Exists(flushed) ? int.Parse(StoreFiles.DecodeIndependently(File.ReadAllBytes(flushed))[9..^1], System.Globalization.CultureInfo.InvariantCulture) : -1;
 
-        // The frame loop's flush runs in the background; the test waits for it before looking.
         store.Save(StoreFiles.KeyA, 1);
         t.Step();
-        store.WaitForBackgroundFlush();
         Assert.Equal(1, FlushedValue());
         Assert.False(store.HasUnflushedWrites);
 
         store.Save(StoreFiles.KeyA, 2);
         t.StepSeconds(1.5f);
-        store.WaitForBackgroundFlush();
         Assert.Equal(1, FlushedValue());
         t.StepSeconds(0.6f);
-        store.WaitForBackgroundFlush();
         Assert.Equal(2, FlushedValue());
 
         store.Save(StoreFiles.KeyA, 3);
@@ -329,6 +325,7 @@ public class PersistentStoreTests
         using var t = new TestWorld();
         var store = t.Store();
         store.FlushIntervalSeconds = 2f;
+        store.FlushInBackground = true;
         var flushedFolder = Path.Join(store.SaveFolderPath, ".flushed");
         store.Save(StoreFiles.KeyA, 1);
         t.Step();

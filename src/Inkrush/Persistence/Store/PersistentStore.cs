@@ -55,6 +55,8 @@ public sealed class PersistentStore
         recovery = new PersistentRecovery(world.Log, layout, files);
         cache = new PersistentReadCache(files);
         background = new PersistentBackgroundFlush(layout);
+        // Machine time driven by hand (tests) wants the files settled when the frame returns.
+        FlushInBackground = world.Time.ElapsedClock is not ManualElapsedClock;
         schedule = new PersistentFlushSchedule(world, this);
     }
 
@@ -80,6 +82,10 @@ public sealed class PersistentStore
         get => schedule.IntervalSeconds;
         set => schedule.IntervalSeconds = value;
     }
+
+    /// <summary>Whether the frame loop's flush runs on a worker (<see cref="PersistentBackgroundFlush"/>) rather
+    /// than in the frame; on unless the world's machine time is driven by hand.</summary>
+    public bool FlushInBackground { get; set; }
 
     /// <summary>Writes that failed and are held in memory until a flush gets them onto disk.</summary>
     public int UnsavedCount => unsaved.Count;
@@ -364,8 +370,13 @@ public sealed class PersistentStore
     /// (<see cref="PersistentBackgroundFlush"/>), so the frame does not wait for the disk. The outcome is collected
     /// at the next scheduled flush, or by anything that must wait for it.
     /// </summary>
-    internal void FlushInBackground()
+    internal void ScheduledFlush()
     {
+        if (!FlushInBackground)
+        {
+            Flush();
+            return;
+        }
         if (background.IsRunning) return;
         schedule.Flushed();
         CollectBackgroundFlush();
