@@ -22,13 +22,14 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial unlitMaterial;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> seeThrough = [];
+    private readonly FrameProfile profile = FrameProfile.FromEnvironment();
     private long frame;
 
     public Renderer(Log log)
     {
         meshes = new GpuMeshes(log);
         textures = new GpuTextures(fonts, text);
-        ui = new UiPainter(fonts, textures, text, shadows);
+        ui = new UiPainter(fonts, textures, text, shadows, profile);
         lit = new LitShader();
         if (!lit.IsValid) log.Error("The lighting shader did not compile; objects are drawn unlit.");
         litMaterial = Raylib.LoadMaterialDefault();
@@ -40,6 +41,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(GameWorld world, string? screenshotPath)
     {
         frame++;
+        profile.BeginFrame();
         meshes.BeginFrame();
         text.BeginFrame();
         textures.BeginFrame();
@@ -48,14 +50,17 @@ internal sealed unsafe class Renderer : IDisposable
         textures.RefreshImages(rendering.Labels);
         Prepare(rendering.Renderers, world.UI().Graphics);
         textures.Locked = true;
+        profile.End(FramePhase.Prepare);
 
         Raylib.BeginDrawing();
         var camera = rendering.MainCamera;
         Raylib.ClearBackground(Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f)));
         if (camera is not null) DrawWorld(rendering, camera);
         ui.Draw(world.UI().Graphics);
+        profile.End(FramePhase.Ui);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
         Raylib.EndDrawing();
+        profile.End(FramePhase.Present);
         textures.Locked = false;
 
         if (frame % 120 == 0)
@@ -113,8 +118,10 @@ internal sealed unsafe class Renderer : IDisposable
         }
         seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (r, slot, _) in seeThrough) DrawPart(r, slot, r.GetSharedMaterial(slot));
+        profile.End(FramePhase.World);
         DrawLabels(rendering.Labels);
         Raylib.EndMode3D();
+        profile.End(FramePhase.Labels);
     }
 
     private void DrawPart(MeshRenderer r, int slot, EngineMaterial? m)
@@ -126,6 +133,7 @@ internal sealed unsafe class Renderer : IDisposable
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } t ? textures.Get(t) : textures.White;
         if (mat.Shader.Id == lit.Shader.Id) lit.SetGlossiness(m?.Glossiness ?? 0.3f);
         Raylib.DrawMesh(parts[slot], mat, Handedness.MeshMatrix(r.Transform.LocalToWorldMatrix));
+        profile.MeshDrawn();
     }
 
     private void DrawLabels(IReadOnlyList<TextLabel> labels)
@@ -143,6 +151,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));
             for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
             Rlgl.PopMatrix();
+            profile.TextDrawn();
         }
         // Glyphs are batched: draw them now, while the matrices they were given still hold.
         Rlgl.DrawRenderBatchActive();
@@ -159,6 +168,9 @@ internal sealed unsafe class Renderer : IDisposable
         if (ok) log.Info($"Screenshot saved to {path}");
         else log.Error($"The screenshot could not be written to {path}.");
     }
+
+    /// <summary>Adds the frame's draw counts (and phase times when profiled) to the run's figures.</summary>
+    public void Report(RunFigures figures) => profile.Report(figures);
 
     private static Vector3 Rgb(Halvern.Engine.Color c) => new(c.R, c.G, c.B);
 
