@@ -19,11 +19,15 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly GpuTextures textures;
     private readonly UiPainter ui;
     private readonly LitShader lit;
+    private readonly LitShader batchLit;
+    private readonly StaticBatches batches = new();
+    private readonly RlMaterial batchMaterial;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial unlitMaterial;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> seeThrough = [];
     private readonly FrameProfile profile = FrameProfile.FromEnvironment();
     private long frame;
+    private bool plain;
 
     public Renderer(Log log)
     {
@@ -34,11 +38,27 @@ internal sealed unsafe class Renderer : IDisposable
         if (!lit.IsValid) log.Error("The lighting shader did not compile; objects are drawn unlit.");
         litMaterial = Raylib.LoadMaterialDefault();
         if (lit.IsValid) litMaterial.Shader = lit.Shader;
+        batchLit = new LitShader(vertexColors: true);
+        batchMaterial = Raylib.LoadMaterialDefault();
+        if (batchLit.IsValid) batchMaterial.Shader = batchLit.Shader;
         unlitMaterial = Raylib.LoadMaterialDefault();
     }
 
-    /// <summary>Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG.</summary>
+    /// <summary>
+    /// Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG. With
+    /// INKRUSH_SCREENSHOT_PLAIN=1 the same frame is drawn again one object at a time, with nothing merged or
+    /// cached, into "NAME-plain.png" beside it: the two pictures must match.
+    /// </summary>
     public void Draw(GameWorld world, string? screenshotPath)
+    {
+        DrawFrame(world, screenshotPath);
+        if (screenshotPath is null || Environment.GetEnvironmentVariable("INKRUSH_SCREENSHOT_PLAIN") is not ("1" or "true")) return;
+        plain = true;
+        DrawFrame(world, Path.ChangeExtension(screenshotPath, null) + "-plain.png");
+        plain = false;
+    }
+
+    private void DrawFrame(GameWorld world, string? screenshotPath)
     {
         frame++;
         profile.BeginFrame();
@@ -103,12 +123,21 @@ internal sealed unsafe class Renderer : IDisposable
         var lc = light is null ? new Vector3(1, 1, 1) : Rgb(light.Color) * light.Intensity;
         var amb = light is null ? new Vector3(0.35f, 0.35f, 0.4f) : Rgb(light.Ambient);
         lit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
+        bool batching = lit.IsValid && batchLit.IsValid && !plain;
+        if (batching)
+        {
+            batchLit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
+            batches.Update(rendering.Renderers);
+        }
 
         Raylib.BeginMode3D(view);
         seeThrough.Clear();
-        foreach (var r in rendering.Renderers)
+        if (batching) batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!r.Visible || r.Mesh is null) continue;
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh is null || (batching && batches.Covers(i))) continue;
             for (int slot = 0; slot < Math.Max(1, r.MaterialCount); slot++)
             {
                 var m = r.GetSharedMaterial(slot);
@@ -182,6 +211,9 @@ internal sealed unsafe class Renderer : IDisposable
         fonts.Dispose();
         shadows.Dispose();
         lit.Dispose();
+        batches.Dispose();
+        batchLit.Dispose();
+        Raylib.MemFree(batchMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
     }
