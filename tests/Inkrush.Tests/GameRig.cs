@@ -19,11 +19,12 @@ internal sealed class GameRig : IDisposable
     /// <param name="steps">Frames stepped after the install.</param>
     /// <param name="screen">Whether the world gets a 1280x720 screen.</param>
     /// <param name="pointer">Whether to make a pointer script before the first frame.</param>
-    public GameRig(string? dataPath = null, int steps = 1, bool screen = true, bool pointer = false)
+    /// <param name="assets">The game's data (the shipped files when null), e.g. with a test board.</param>
+    public GameRig(string? dataPath = null, int steps = 1, bool screen = true, bool pointer = false, GameAssets? assets = null)
     {
         W = new TestWorld(dataPath: dataPath);
         if (screen) W.World.SetScreenSize(1280, 720);
-        Game = InkrushGame.InstallLoaded(W.World, Assets);
+        Game = InkrushGame.InstallLoaded(W.World, assets ?? Assets);
         if (pointer) Pointer = new PointerScript(W.World);
         if (steps > 0) W.Step(steps);
     }

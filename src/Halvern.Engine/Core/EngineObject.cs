@@ -7,6 +7,8 @@ namespace Halvern.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    private bool destroyRequested;
+
     /// <summary>True from creation until the end of the frame in which it was destroyed.</summary>
     public bool IsAlive => !IsDestroyed;
 
@@ -14,7 +16,22 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True once <c>Destroy</c> has been asked for, even before it is carried out.</summary>
-    public bool IsDestroyRequested { get; internal set; }
+    public bool IsDestroyRequested
+    {
+        get => destroyRequested;
+        internal set
+        {
+            if (destroyRequested == value) return;
+            destroyRequested = value;
+            if (value) DestroyWatcher?.OnDestroyRequested(this);
+        }
+    }
+
+    /// <summary>Told once when this object's destruction is asked for (the world's tweens, when one watches it).</summary>
+    internal IDestroyWatcher? DestroyWatcher;
+
+    /// <summary>The watcher's own bookkeeping for this object (the head of its list of watches).</summary>
+    internal int WatchHead = -1;
 
     /// <summary>Null-safe liveness test, the engine's answer to "is this reference still there".</summary>
     public static bool Alive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;

@@ -42,7 +42,7 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; if (!dirty) MarkDirty(); }
     }
 
     public Quaternion LocalRotation
@@ -54,7 +54,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; if (!dirty) MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles

@@ -32,7 +32,12 @@ public sealed class MeshRenderer : Component
     public Material?[] SharedMaterials
     {
         get => (Material?[])shared.Clone();
-        set => shared = value is null ? [] : (Material?[])value.Clone();
+        set
+        {
+            shared = value is null ? [] : (Material?[])value.Clone();
+            // Own copies no longer in a slot are let go (a reused object must not keep every copy it ever made).
+            if (own.Count > 0) own.IntersectWith(shared!);
+        }
     }
 
     public int MaterialCount => shared.Length;

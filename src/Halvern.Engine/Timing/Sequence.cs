@@ -17,7 +17,7 @@ public readonly struct Sequence : IEquatable<Sequence>
 {
     private readonly Tween tween;
 
-    internal Sequence(TweenNode node) => tween = new Tween(node);
+    internal Sequence(TweenSystem system, int index, int generation) => tween = new Tween(system, index, generation);
 
     public bool IsActive => tween.IsActive;
 
@@ -32,81 +32,91 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     public static implicit operator Tween(Sequence sequence) => sequence.tween;
 
-    private TweenNode Buildable()
+    private int Buildable()
     {
-        var node = tween.Require();
-        TweenSystem.CheckBuildable(node);
+        int node = tween.Require();
+        tween.System.CheckBuildable(node);
         return node;
     }
+
+    private TweenSystem System => tween.System;
 
     /// <summary>Adds <paramref name="item"/> (fresh, not yet playing) after everything so far.</summary>
     public Sequence Append(Tween item)
     {
-        var node = Buildable();
-        double at = node.Duration;
-        TweenSettings.SystemOf(node).Add(node, item.Require(), at);
-        node.LastInsert = at;
+        int node = Buildable();
+        double at = System.Slot(node).Duration;
+        System.Add(node, Item(item), at);
+        System.Info(node).LastInsert = at;
         return this;
     }
 
     /// <summary>Adds <paramref name="item"/> to start together with the item appended or inserted before it.</summary>
     public Sequence Join(Tween item)
     {
-        var node = Buildable();
-        TweenSettings.SystemOf(node).Add(node, item.Require(), node.LastInsert);
+        int node = Buildable();
+        System.Add(node, Item(item), System.Info(node).LastInsert);
         return this;
     }
 
     /// <summary>Adds <paramref name="item"/> to start at <paramref name="atSeconds"/> into the sequence.</summary>
     public Sequence Insert(float atSeconds, Tween item)
     {
-        var node = Buildable();
-        TweenSettings.CheckTime(atSeconds);
-        TweenSettings.SystemOf(node).Add(node, item.Require(), atSeconds);
-        node.LastInsert = atSeconds;
+        int node = Buildable();
+        TweenSystem.CheckTime(atSeconds);
+        System.Add(node, Item(item), atSeconds);
+        System.Info(node).LastInsert = atSeconds;
         return this;
     }
 
     /// <summary>A wait of <paramref name="seconds"/> after everything so far.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        var node = Buildable();
-        TweenSettings.CheckTime(seconds);
-        node.LastInsert = node.Duration;
-        node.Duration += seconds;
+        int node = Buildable();
+        TweenSystem.CheckTime(seconds);
+        System.Info(node).LastInsert = System.Slot(node).Duration;
+        System.Slot(node).Duration += seconds;
         return this;
     }
 
     /// <summary>A callback at the end of everything so far.</summary>
     public Sequence AppendCallback(Action callback)
     {
-        var node = Buildable();
-        TweenSettings.SystemOf(node).AddCallback(node, node.Duration, TweenCallback.Of(callback ?? throw new ArgumentNullException(nameof(callback))));
+        int node = Buildable();
+        System.AddCallback(node, System.Slot(node).Duration, TweenCallback.Of(callback ?? throw new ArgumentNullException(nameof(callback))));
         return this;
     }
 
     public Sequence AppendCallback<TState>(TState state, Action<TState> callback) where TState : class
     {
-        var node = Buildable();
-        TweenSettings.SystemOf(node).AddCallback(node, node.Duration, TweenCallback.Of(state, callback ?? throw new ArgumentNullException(nameof(callback))));
+        int node = Buildable();
+        System.AddCallback(node, System.Slot(node).Duration, TweenCallback.Of(state, callback ?? throw new ArgumentNullException(nameof(callback))));
         return this;
     }
 
     /// <summary>A callback at <paramref name="atSeconds"/> into the sequence (the sequence grows to reach it).</summary>
     public Sequence InsertCallback(float atSeconds, Action callback)
     {
-        var node = Buildable();
-        TweenSettings.CheckTime(atSeconds);
-        TweenSettings.SystemOf(node).AddCallback(node, atSeconds, TweenCallback.Of(callback ?? throw new ArgumentNullException(nameof(callback))));
+        int node = Buildable();
+        TweenSystem.CheckTime(atSeconds);
+        System.AddCallback(node, atSeconds, TweenCallback.Of(callback ?? throw new ArgumentNullException(nameof(callback))));
         return this;
     }
 
     public Sequence InsertCallback<TState>(float atSeconds, TState state, Action<TState> callback) where TState : class
     {
-        var node = Buildable();
-        TweenSettings.CheckTime(atSeconds);
-        TweenSettings.SystemOf(node).AddCallback(node, atSeconds, TweenCallback.Of(state, callback ?? throw new ArgumentNullException(nameof(callback))));
+        int node = Buildable();
+        TweenSystem.CheckTime(atSeconds);
+        System.AddCallback(node, atSeconds, TweenCallback.Of(state, callback ?? throw new ArgumentNullException(nameof(callback))));
         return this;
+    }
+
+    /// <summary>The slot of an item to add, which must belong to this sequence's system.</summary>
+    private int Item(Tween item)
+    {
+        int i = item.Require();
+        if (!ReferenceEquals(item.System, System)) throw new InvalidOperationException("A sequence takes only tweens of its own world.");
+        return i;
     }
 
     /// <inheritdoc cref="Tween.WithEase(Ease)"/>

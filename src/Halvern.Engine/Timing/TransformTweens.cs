@@ -12,26 +12,26 @@ public static class TransformTweens
         Tweens(transform).TransformMove(TweenKind.Position, transform, to, duration);
 
     public static Tween MoveXTo(this Transform transform, float x, float duration) =>
-        Tweens(transform).TransformMove(TweenKind.Position, transform, new Vector3(x, 0, 0), duration, TweenNode.AxisX);
+        Tweens(transform).TransformMove(TweenKind.Position, transform, new Vector3(x, 0, 0), duration, TweenSlot.AxisX);
 
     public static Tween MoveYTo(this Transform transform, float y, float duration) =>
-        Tweens(transform).TransformMove(TweenKind.Position, transform, new Vector3(0, y, 0), duration, TweenNode.AxisY);
+        Tweens(transform).TransformMove(TweenKind.Position, transform, new Vector3(0, y, 0), duration, TweenSlot.AxisY);
 
     public static Tween MoveZTo(this Transform transform, float z, float duration) =>
-        Tweens(transform).TransformMove(TweenKind.Position, transform, new Vector3(0, 0, z), duration, TweenNode.AxisZ);
+        Tweens(transform).TransformMove(TweenKind.Position, transform, new Vector3(0, 0, z), duration, TweenSlot.AxisZ);
 
     public static Tween LocalMoveTo(this Transform transform, Vector3 to, float duration) =>
         Tweens(transform).TransformMove(TweenKind.LocalPosition, transform, to, duration);
 
     public static Tween LocalMoveXTo(this Transform transform, float x, float duration) =>
-        Tweens(transform).TransformMove(TweenKind.LocalPosition, transform, new Vector3(x, 0, 0), duration, TweenNode.AxisX);
+        Tweens(transform).TransformMove(TweenKind.LocalPosition, transform, new Vector3(x, 0, 0), duration, TweenSlot.AxisX);
 
     /// <summary>Moves the local height only; x and z stay free for other moves.</summary>
     public static Tween LocalMoveYTo(this Transform transform, float y, float duration) =>
-        Tweens(transform).TransformMove(TweenKind.LocalPosition, transform, new Vector3(0, y, 0), duration, TweenNode.AxisY);
+        Tweens(transform).TransformMove(TweenKind.LocalPosition, transform, new Vector3(0, y, 0), duration, TweenSlot.AxisY);
 
     public static Tween LocalMoveZTo(this Transform transform, float z, float duration) =>
-        Tweens(transform).TransformMove(TweenKind.LocalPosition, transform, new Vector3(0, 0, z), duration, TweenNode.AxisZ);
+        Tweens(transform).TransformMove(TweenKind.LocalPosition, transform, new Vector3(0, 0, z), duration, TweenSlot.AxisZ);
 
     public static Tween ScaleTo(this Transform transform, Vector3 to, float duration) =>
         Tweens(transform).TransformMove(TweenKind.LocalScale, transform, to, duration);

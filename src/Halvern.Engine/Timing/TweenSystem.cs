@@ -1,10 +1,10 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Halvern.Engine;
 
 /// <summary>
-/// The world's tweens: moves, sequences and delayed calls, pooled. Reach it with <c>world.Tweens()</c>.
+/// The world's tweens: moves, sequences and delayed calls, kept in arrays of slots and reused. Reach it with
+/// <c>world.Tweens()</c>.
 /// <para>Runs in <see cref="FramePhase.Tweens"/>, after the components' OnUpdate and the routines. A tween starts
 /// in the first tween phase after it was made (the same frame when it was made before that phase): that update
 /// reads its start values and runs what is due at time 0 without advancing it, so it ends its duration later on
@@ -17,13 +17,14 @@ namespace Halvern.Engine;
 /// also stops, the same way, when its owner is a scene object, component or transform that is destroyed, and a
 /// move on a transform when the transform's object is. Items nested in a sequence belong to it: killing by owner
 /// does not reach them, and one whose own object (link, owner or target) is destroyed is skipped from then on
-/// while the rest of its sequence plays on.</para>
+/// while the rest of its sequence plays on. The objects say when their destruction is asked for; nothing is
+/// checked per frame.</para>
 /// <para>Killing with completion sets every move, nested ones included, to its end value and runs the completion
 /// actions (inner ones first, in timeline order), but not the timed callbacks that were not reached yet.</para>
-/// <para>Starting, running and ending tweens allocates nothing once the pools hold enough nodes
-/// (<see cref="SetCapacity"/>); ended nodes return to the pools and their handles read as ended.</para>
+/// <para>Starting, running and ending tweens allocates nothing once the arrays hold enough slots
+/// (<see cref="SetCapacity"/>); ended slots are reused and their handles read as ended.</para>
 /// </summary>
-public sealed class TweenSystem
+public sealed class TweenSystem : IDestroyWatcher
 {
     /// <summary>How close to an item's time the play head counts as having reached it (float frame steps add up
     /// a little short).</summary>
@@ -31,11 +32,29 @@ public sealed class TweenSystem
 
     private const int MaxLoopsPerUpdate = 64;
 
+    // Slots live in fixed chunks that never move, so a ref to one stays good while callbacks make new tweens.
+    private const int ChunkShift = 10;
+    private const int ChunkSize = 1 << ChunkShift;
+    private const int ChunkMask = ChunkSize - 1;
+
+    /// <summary>Flags a plain move may carry and still be played by the frame loop's inline path.</summary>
+    private const TweenFlags InlineFlags = TweenFlags.Captured | TweenFlags.Running;
+
     private readonly GameWorld world;
-    private readonly List<TweenNode?> roots = new(64);
-    private readonly Stack<TweenNode> movePool = new();
-    private readonly Stack<TweenNode> sequencePool = new();
-    private readonly List<TweenNode> ended = [];
+    private TweenSlot[][] slots = [];
+    private TweenSlotInfo[][] infos = [];
+    private int slotCount;
+    private int[] free = new int[64];
+    private int freeCount;
+    private int[] roots = new int[64];
+    private int rootCount;
+    private int rootHoles;
+    private int[] ended = new int[16];
+    private int endedCount;
+    private readonly Stack<List<int>> childLists = new();
+    private TweenWatch[] watches = new TweenWatch[64];
+    private int watchCount;
+    private int freeWatch = -1;
     private int depth;
 
     internal TweenSystem(GameWorld world)
@@ -50,34 +69,47 @@ public sealed class TweenSystem
         get
         {
             int n = 0;
-            foreach (var r in roots)
+            for (int i = 0; i < rootCount; i++)
             {
-                if (r is not null && r.State == TweenState.Alive && !r.IsCutOff) n++;
+                int r = roots[i];
+                if (r >= 0 && Slot(r).State == TweenState.Alive) n++;
             }
             return n;
         }
     }
 
-    /// <summary>Fills the pools so that <paramref name="moves"/> moves (timed callbacks and delayed calls count
-    /// as moves) and <paramref name="sequences"/> sequences can play at once without allocating. Going past it
-    /// grows the pools.</summary>
+    /// <summary>Makes room so that <paramref name="moves"/> moves (timed callbacks and delayed calls count as
+    /// moves) and <paramref name="sequences"/> sequences can play at once without allocating. Going past it grows
+    /// the arrays.</summary>
     public void SetCapacity(int moves, int sequences)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(moves);
         ArgumentOutOfRangeException.ThrowIfNegative(sequences);
-        while (movePool.Count < moves) movePool.Push(NewNode(false));
-        while (sequencePool.Count < sequences) sequencePool.Push(NewNode(true));
-        if (roots.Capacity < moves + sequences) roots.Capacity = moves + sequences;
-        if (ended.Capacity < moves + sequences) ended.Capacity = moves + sequences;
+        int total = moves + sequences;
+        if (freeCount < total)
+        {
+            // Fresh slots go on the free list lowest first, so tweens made one after another sit side by side.
+            int first = slotCount, made = total - freeCount;
+            for (int k = 0; k < made; k++) NewSlot();
+            Reserve(ref free, total);
+            for (int k = made - 1; k >= 0; k--) free[freeCount++] = first + k;
+        }
+        while (childLists.Count < sequences) childLists.Push(new List<int>(4));
+        Reserve(ref roots, total);
+        Reserve(ref ended, total);
+        if (watches.Length < total * 2) Array.Resize(ref watches, total * 2);
     }
 
     /// <summary>An empty sequence owned by <paramref name="owner"/>, to be filled before it starts.</summary>
     public Sequence Sequence(object owner)
     {
-        var node = Acquire(true, owner);
-        node.Kind = TweenKind.Sequence;
-        node.Ease = Ease.Linear;
-        return new Sequence(node);
+        int i = Acquire(TweenKind.Sequence, owner);
+        ref var info = ref Info(i);
+        info.Children = childLists.Count > 0 ? childLists.Pop() : new List<int>(4);
+        Slot(i).Ease = Ease.Linear;
+        var handle = new Sequence(this, i, info.Generation);
+        WatchOwner(i);
+        return handle;
     }
 
     /// <summary>Moves a float from its current value (read when the move starts) to <paramref name="to"/>.
@@ -112,18 +144,18 @@ public sealed class TweenSystem
     public Tween DelayedCall(object owner, float seconds, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var node = Timed(TweenKind.Delay, owner, seconds);
-        node.OnComplete = TweenCallback.Of(callback);
-        return new Tween(node);
+        int i = Timed(TweenKind.Delay, owner, seconds);
+        Info(i).OnComplete = TweenCallback.Of(callback);
+        return Finish(i);
     }
 
     /// <summary>A delayed call whose state is handed to the callback (and owns the call).</summary>
     public Tween DelayedCall<TState>(TState state, float seconds, Action<TState> callback) where TState : class
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var node = Timed(TweenKind.Delay, state, seconds);
-        node.OnComplete = TweenCallback.Of(state, callback);
-        return new Tween(node);
+        int i = Timed(TweenKind.Delay, state, seconds);
+        Info(i).OnComplete = TweenCallback.Of(state, callback);
+        return Finish(i);
     }
 
     /// <summary>Ends every playing root owned by <paramref name="owner"/> (compared with Equals), and returns how
@@ -136,13 +168,12 @@ public sealed class TweenSystem
         Begin();
         try
         {
-            int count = roots.Count;
-            for (int i = 0; i < count && i < roots.Count; i++)
+            int count = rootCount;
+            for (int i = 0; i < count && i < rootCount; i++)
             {
-                var r = roots[i];
-                if (r is null || r.State != TweenState.Alive || !Equals(r.Owner, owner)) continue;
-                if (r.IsCutOff) Kill(r, false); // already ended by its object's destruction
-                else if (Kill(r, complete)) killed++;
+                int r = roots[i];
+                if (r < 0 || Slot(r).State != TweenState.Alive || !Equals(Info(r).Owner, owner)) continue;
+                if (Kill(r, complete)) killed++;
             }
         }
         finally
@@ -155,30 +186,33 @@ public sealed class TweenSystem
     /// <summary>Whether any playing root is owned by <paramref name="owner"/>.</summary>
     public bool IsTweening(object owner)
     {
-        foreach (var r in roots)
+        for (int i = 0; i < rootCount; i++)
         {
-            if (r is not null && r.State == TweenState.Alive && !r.IsCutOff && Equals(r.Owner, owner)) return true;
+            int r = roots[i];
+            if (r >= 0 && Slot(r).State == TweenState.Alive && Equals(Info(r).Owner, owner)) return true;
         }
         return false;
     }
 
-    internal Tween TransformMove(TweenKind kind, Transform target, Vector3 to, float duration, byte axes = TweenNode.AllAxes)
+    internal Tween TransformMove(TweenKind kind, Transform target, Vector3 to, float duration, byte axes = TweenSlot.AllAxes)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var node = Timed(kind, target, duration);
-        node.Target = target;
-        node.To = new Vector4(to, 0);
-        node.Axes = axes;
-        return new Tween(node);
+        int i = Timed(kind, target, duration);
+        ref var s = ref Slot(i);
+        s.Target = target;
+        s.To = new Vector4(to, 0);
+        s.Axes = axes;
+        return Finish(i);
     }
 
     internal Tween TransformRotate(TweenKind kind, Transform target, Quaternion to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var node = Timed(kind, target, duration);
-        node.Target = target;
-        node.ToRotation = Quaternion.Normalize(to);
-        return new Tween(node);
+        int i = Timed(kind, target, duration);
+        ref var s = ref Slot(i);
+        s.Target = target;
+        s.To = TweenValues.AsVector(Quaternion.Normalize(to));
+        return Finish(i);
     }
 
     internal Tween Punch(TweenKind kind, Transform target, Vector3 punch, float duration, int vibrato, float elasticity)
@@ -186,12 +220,14 @@ public sealed class TweenSystem
         ArgumentNullException.ThrowIfNull(target);
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A punch swings at least once.");
         if (!(elasticity >= 0f && elasticity <= 1f)) throw new ArgumentOutOfRangeException(nameof(elasticity), elasticity, "Elasticity runs from 0 to 1.");
-        var node = Timed(kind, target, duration);
-        node.Target = target;
-        node.To = new Vector4(punch, 0);
-        node.Count = vibrato;
-        node.Power = elasticity;
-        return new Tween(node);
+        int i = Timed(kind, target, duration);
+        ref var s = ref Slot(i);
+        s.Target = target;
+        s.To = new Vector4(punch, 0);
+        ref var info = ref Info(i);
+        info.Count = vibrato;
+        info.Power = elasticity;
+        return Finish(i);
     }
 
     internal Tween Jump(TweenKind kind, Transform target, Vector3 to, float power, int jumps, float duration)
@@ -199,12 +235,14 @@ public sealed class TweenSystem
         ArgumentNullException.ThrowIfNull(target);
         if (!float.IsFinite(power)) throw new ArgumentOutOfRangeException(nameof(power), power, "The jump power must be a finite number.");
         if (jumps < 1) throw new ArgumentOutOfRangeException(nameof(jumps), jumps, "A jump move makes at least one jump.");
-        var node = Timed(kind, target, duration);
-        node.Target = target;
-        node.To = new Vector4(to, 0);
-        node.Power = power;
-        node.Count = jumps;
-        return new Tween(node);
+        int i = Timed(kind, target, duration);
+        ref var s = ref Slot(i);
+        s.Target = target;
+        s.To = new Vector4(to, 0);
+        ref var info = ref Info(i);
+        info.Power = power;
+        info.Count = jumps;
+        return Finish(i);
     }
 
     internal Tween PathMove(TweenKind kind, Transform target, ReadOnlySpan<Vector3> waypoints, float duration, int resolution)
@@ -212,55 +250,128 @@ public sealed class TweenSystem
         ArgumentNullException.ThrowIfNull(target);
         if (waypoints.Length == 0) throw new ArgumentException("A path move needs at least one waypoint.", nameof(waypoints));
         if (resolution < 1) throw new ArgumentOutOfRangeException(nameof(resolution), resolution, "A path needs a resolution of at least 1 per segment.");
-        var node = Timed(kind, target, duration);
-        node.Target = target;
-        node.Path ??= new TweenPath();
-        node.Path.SetWaypoints(waypoints);
-        node.Count = resolution;
-        node.To = new Vector4(node.Path.LastWaypoint, 0);
-        return new Tween(node);
+        int i = Timed(kind, target, duration);
+        ref var s = ref Slot(i);
+        s.Target = target;
+        ref var info = ref Info(i);
+        info.Path ??= new TweenPath();
+        info.Path.SetWaypoints(waypoints);
+        info.Count = resolution;
+        s.To = new Vector4(info.Path.LastWaypoint, 0);
+        return Finish(i);
+    }
+
+    // ---- handles ----
+
+    internal ref TweenSlot Slot(int i) => ref slots[i >> ChunkShift][i & ChunkMask];
+
+    internal ref TweenSlotInfo Info(int i) => ref infos[i >> ChunkShift][i & ChunkMask];
+
+    /// <summary>Playing (or about to) under this generation, and not in a sequence whose object is gone.</summary>
+    internal bool IsLive(int i, int generation)
+    {
+        if ((uint)i >= (uint)slotCount || Info(i).Generation != generation || Slot(i).State != TweenState.Alive) return false;
+        int root = i;
+        while (Info(root).Parent >= 0) root = Info(root).Parent;
+        return !Slot(root).Has(TweenFlags.CutOff);
+    }
+
+    internal void SetEase(int i, Ease ease)
+    {
+        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, $"Unknown Ease {ease}");
+        ref var s = ref Slot(i);
+        s.Ease = ease;
+        s.Flags &= ~TweenFlags.HasCurve;
+        Info(i).Curve = null;
+    }
+
+    internal void SetEase(int i, EaseCurve curve)
+    {
+        Info(i).Curve = curve ?? throw new ArgumentNullException(nameof(curve));
+        Slot(i).Flags |= TweenFlags.HasCurve;
+    }
+
+    internal void SetLoops(int i, int loops)
+    {
+        if (loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops are a count of at least 1, or -1 for forever.");
+        if (Info(i).Parent >= 0) throw new InvalidOperationException("Set a tween's loops before adding it to a sequence.");
+        Slot(i).Loops = loops == 0 ? 1 : loops;
+    }
+
+    internal void SetOwner(int i, object owner)
+    {
+        Info(i).Owner = owner ?? throw new ArgumentNullException(nameof(owner));
+        WatchOwner(i);
+    }
+
+    internal void SetLink(int i, GameObject gameObject)
+    {
+        Info(i).Link = gameObject ?? throw new ArgumentNullException(nameof(gameObject));
+        Watch(gameObject, i);
+    }
+
+    internal void SetManual(int i)
+    {
+        if (Info(i).Parent >= 0) throw new InvalidOperationException("A tween in a sequence is advanced by its sequence.");
+        Slot(i).Flags |= TweenFlags.Manual;
+    }
+
+    internal void SetRealTime(int i, bool realTime) => Slot(i).Set(TweenFlags.RealTime, realTime);
+
+    internal void SetOnComplete(int i, TweenCallback callback) => Info(i).OnComplete = callback;
+
+    internal void SetOnUpdate(int i, TweenCallback callback)
+    {
+        Info(i).OnUpdate = callback;
+        Slot(i).Flags |= TweenFlags.HasUpdate;
+    }
+
+    internal static void CheckTime(float seconds)
+    {
+        if (!(seconds >= 0f) || !float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A time in a sequence must be a finite number of at least 0.");
     }
 
     // ---- building ----
 
-    internal TweenNode AddCallback(TweenNode sequence, double at, TweenCallback callback)
+    internal void AddCallback(int sequence, double at, TweenCallback callback)
     {
-        var node = Acquire(false, null);
-        node.Kind = TweenKind.Callback;
-        node.Action = callback;
-        Detach(node);
-        Nest(sequence, node, at);
-        return node;
+        int i = Acquire(TweenKind.Callback, null);
+        Info(i).Action = callback;
+        Detach(i);
+        Nest(sequence, i, at);
     }
 
     /// <summary>Puts a fresh root into a fresh sequence at <paramref name="at"/>.</summary>
-    internal void Add(TweenNode sequence, TweenNode item, double at)
+    internal void Add(int sequence, int item, double at)
     {
-        if (ReferenceEquals(sequence, item)) throw new InvalidOperationException("A sequence cannot contain itself.");
-        if (item.Parent is not null) throw new InvalidOperationException("This tween is already in a sequence.");
-        if (!item.Fresh) throw new InvalidOperationException("A tween can join a sequence only before it starts playing.");
-        if (item.Manual) throw new InvalidOperationException("A manually advanced tween cannot join a sequence.");
-        if (item.Loops < 0) throw new InvalidOperationException("A tween that repeats forever cannot join a sequence.");
+        if (sequence == item) throw new InvalidOperationException("A sequence cannot contain itself.");
+        ref var s = ref Slot(item);
+        if (Info(item).Parent >= 0) throw new InvalidOperationException("This tween is already in a sequence.");
+        if (!s.Has(TweenFlags.Fresh)) throw new InvalidOperationException("A tween can join a sequence only before it starts playing.");
+        if (s.Has(TweenFlags.Manual)) throw new InvalidOperationException("A manually advanced tween cannot join a sequence.");
+        if (s.Loops < 0) throw new InvalidOperationException("A tween that repeats forever cannot join a sequence.");
         Detach(item);
         Nest(sequence, item, at);
     }
 
-    internal static void CheckBuildable(TweenNode sequence)
+    internal void CheckBuildable(int sequence)
     {
-        if (sequence.Parent is not null) throw new InvalidOperationException("A sequence takes new items only before it is put into another sequence.");
-        if (!sequence.Fresh) throw new InvalidOperationException("A sequence takes new items only before it starts playing.");
+        if (Info(sequence).Parent >= 0) throw new InvalidOperationException("A sequence takes new items only before it is put into another sequence.");
+        if (!Slot(sequence).Has(TweenFlags.Fresh)) throw new InvalidOperationException("A sequence takes new items only before it starts playing.");
     }
 
-    private static void Nest(TweenNode sequence, TweenNode item, double at)
+    private void Nest(int sequence, int item, double at)
     {
-        item.Parent = sequence;
-        item.Start = at;
-        var list = sequence.Children!;
+        ref var info = ref Info(item);
+        info.Parent = sequence;
+        info.Start = at;
+        var list = Info(sequence).Children!;
         int index = list.Count;
-        while (index > 0 && list[index - 1].Start > at) index--;
+        while (index > 0 && Info(list[index - 1]).Start > at) index--;
         list.Insert(index, item);
-        double end = at + item.TotalDuration;
-        if (end > sequence.Duration) sequence.Duration = (float)end;
+        double end = at + Slot(item).TotalDuration;
+        ref var s = ref Slot(sequence);
+        if (end > s.Duration) s.Duration = (float)end;
     }
 
     // ---- frame ----
@@ -273,16 +384,26 @@ public sealed class TweenSystem
         try
         {
             // New roots made by callbacks in this pass get their first (zero-length) update in it too.
-            for (int i = 0; i < roots.Count; i++)
+            for (int r = 0; r < rootCount; r++)
             {
-                var node = roots[i];
-                if (node is null || node.State != TweenState.Alive) continue;
-                if (node.Manual)
+                int i = roots[r];
+                if (i < 0) continue;
+                ref var s = ref Slot(i);
+                if (s.State != TweenState.Alive || s.Has(TweenFlags.Manual)) continue;
+                double step = s.Has(TweenFlags.RealTime) ? realDt : dt;
+                // A plain transform move short of its end: no callback, nothing but the slot itself.
+                if ((s.Flags & ~TweenFlags.RealTime) == InlineFlags && s.Kind <= TweenKind.LocalRotation && s.Duration > 0f)
                 {
-                    if (node.IsCutOff) Kill(node, false);
-                    continue;
+                    double to = s.Position + step;
+                    if (s.TotalDuration - to > Epsilon)
+                    {
+                        double loops = to / s.Duration;
+                        TweenValues.ApplyTransform(ref s, Easing.Evaluate(s.Ease, (float)(loops - Math.Floor(loops))));
+                        s.Position = to;
+                        continue;
+                    }
                 }
-                Play(node, node.RealTime ? realDt : dt, advanceFresh: false);
+                Play(i, step, advanceFresh: false);
             }
         }
         finally
@@ -292,13 +413,13 @@ public sealed class TweenSystem
         Compact();
     }
 
-    internal void Advance(TweenNode node, float seconds)
+    internal void Advance(int i, float seconds)
     {
         if (!(seconds >= 0f) || !float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A tween advances by a finite, non-negative time.");
         Begin();
         try
         {
-            Play(node, seconds, advanceFresh: true);
+            Play(i, seconds, advanceFresh: true);
         }
         finally
         {
@@ -306,85 +427,93 @@ public sealed class TweenSystem
         }
     }
 
-    private void Play(TweenNode node, double dt, bool advanceFresh)
+    private void Play(int i, double dt, bool advanceFresh)
     {
         try
         {
-            if (node.IsCutOff)
+            ref var s = ref Slot(i);
+            if (s.Has(TweenFlags.Fresh))
             {
-                Kill(node, false);
-                return;
-            }
-            if (node.Fresh)
-            {
-                node.Fresh = false;
+                s.Flags &= ~TweenFlags.Fresh;
                 if (!advanceFresh) dt = 0;
             }
-            double total = node.TotalDuration;
-            double to = node.Position + dt;
+            double total = s.TotalDuration;
+            double to = s.Position + dt;
             if (total - to <= Epsilon) to = total;
-            Seek(node, to, node);
-            if (node.State == TweenState.Alive && to >= total)
+            Seek(i, to, i);
+            if (s.State == TweenState.Alive && to >= total)
             {
-                node.State = TweenState.Completing;
-                Invoke(node.OnComplete);
-                Retire(node);
+                s.State = TweenState.Completing;
+                Invoke(Info(i).OnComplete);
+                Retire(i);
             }
         }
         catch (Exception ex)
         {
-            world.Failures.Report(node.Owner ?? this, "tween (stopped)", ex);
-            if (node.State is TweenState.Alive or TweenState.Completing) Retire(node);
+            world.Failures.Report(Info(i).Owner ?? this, "tween (stopped)", ex);
+            if (Slot(i).State is TweenState.Alive or TweenState.Completing) Retire(i);
         }
     }
 
-    private void Seek(TweenNode n, double to, TweenNode root)
+    private bool RootAlive(int root) => Slot(root).State == TweenState.Alive;
+
+    private void Seek(int i, double to, int root)
     {
-        switch (n.Kind)
+        ref var s = ref Slot(i);
+        switch (s.Kind)
         {
             case TweenKind.Sequence:
-                SeekSequence(n, to, root);
+                SeekSequence(i, to, root);
                 break;
             case TweenKind.Callback:
                 return;
             case TweenKind.Delay:
-                n.Running = true;
-                n.Position = to;
+                s.Flags |= TweenFlags.Running;
+                s.Position = to;
                 break;
             default:
-                if (!n.Captured)
+                ref var info = ref Info(i);
+                if (!s.Has(TweenFlags.Captured))
                 {
-                    n.Captured = true;
-                    n.Capture();
+                    s.Flags |= TweenFlags.Captured;
+                    TweenValues.Capture(ref s, ref info);
                 }
-                n.Running = true;
-                double d = n.Duration;
+                s.Flags |= TweenFlags.Running;
+                double d = s.Duration;
                 double t;
-                if (d <= 0 || to >= n.TotalDuration) t = 1;
+                if (d <= 0 || to >= s.TotalDuration) t = 1;
                 else
                 {
-                    double local = to - Math.Floor(to / d) * d;
-                    t = local / d;
+                    double loops = to / d;
+                    t = loops - Math.Floor(loops);
                 }
-                n.Apply(n.EaseAt((float)t));
-                n.Position = to;
+                TweenValues.Apply(ref s, ref info, EaseAt(i, (float)t));
+                s.Position = to;
                 break;
         }
-        if (n.OnUpdate.IsSet && root.State == TweenState.Alive) Invoke(n.OnUpdate);
+        if (s.Has(TweenFlags.HasUpdate) && RootAlive(root)) Invoke(Info(i).OnUpdate);
     }
 
-    private void SeekSequence(TweenNode s, double to, TweenNode root)
+    private float EaseAt(int i, float t)
     {
-        if (!s.Running)
+        ref var s = ref Slot(i);
+        return s.Has(TweenFlags.HasCurve) ? Info(i).Curve!.Evaluate(t) : Easing.Evaluate(s.Ease, t);
+    }
+
+    private void SeekSequence(int i, double to, int root)
+    {
+        ref var s = ref Slot(i);
+        ref var info = ref Info(i);
+        if (!s.Has(TweenFlags.Running))
         {
-            s.Running = true;
-            s.LoopIndex = 0;
-            s.Cursor = -1;
+            s.Flags |= TweenFlags.Running;
+            info.LoopIndex = 0;
+            info.Cursor = -1;
         }
         double d = s.Duration;
         if (d <= 0)
         {
-            SubStep(s, 0, root);
+            SubStep(i, 0, root);
             s.Position = to;
             return;
         }
@@ -398,271 +527,478 @@ public sealed class TweenSystem
         else
         {
             targetLoop = (int)Math.Min(Math.Floor(to / d), int.MaxValue - 1);
-            local = to - targetLoop * (double)d;
+            local = to - targetLoop * d;
         }
-        if (targetLoop - s.LoopIndex > MaxLoopsPerUpdate)
+        if (targetLoop - info.LoopIndex > MaxLoopsPerUpdate)
         {
             // A frame spanning this many loops skips the ones in between rather than replaying them all.
-            s.Rewind();
-            s.Running = true;
-            s.LoopIndex = targetLoop - MaxLoopsPerUpdate;
+            Rewind(i);
+            s.Flags |= TweenFlags.Running;
+            info.LoopIndex = targetLoop - MaxLoopsPerUpdate;
         }
-        while (s.LoopIndex < targetLoop)
+        while (info.LoopIndex < targetLoop)
         {
-            SubStep(s, EasedTime(s, d), root);
-            if (root.State != TweenState.Alive) return;
-            for (int i = 0; i < s.Children!.Count; i++) s.Children[i].Rewind();
-            s.Cursor = -1;
-            s.LoopIndex++;
+            SubStep(i, EasedTime(i, d), root);
+            if (!RootAlive(root)) return;
+            var list = info.Children!;
+            for (int c = 0; c < list.Count; c++) Rewind(list[c]);
+            info.Cursor = -1;
+            info.LoopIndex++;
         }
-        SubStep(s, EasedTime(s, local), root);
+        SubStep(i, EasedTime(i, local), root);
         s.Position = to;
     }
 
-    private static double EasedTime(TweenNode s, double local)
+    private double EasedTime(int i, double local)
     {
-        if (s.Curve is null && s.Ease == Ease.Linear) return local;
-        return s.EaseAt((float)(local / s.Duration)) * (double)s.Duration;
+        ref var s = ref Slot(i);
+        if (!s.Has(TweenFlags.HasCurve) && s.Ease == Ease.Linear) return local;
+        return EaseAt(i, (float)(local / s.Duration)) * (double)s.Duration;
+    }
+
+    /// <summary>Forgets how far it played, keeping its start value (a restarted loop of its parent).</summary>
+    private void Rewind(int i)
+    {
+        ref var s = ref Slot(i);
+        ref var info = ref Info(i);
+        s.Flags &= ~(TweenFlags.Running | TweenFlags.Done);
+        s.Position = 0;
+        info.LoopIndex = 0;
+        info.Cursor = -1;
+        var list = info.Children;
+        if (list is null || s.Kind != TweenKind.Sequence) return;
+        for (int c = 0; c < list.Count; c++) Rewind(list[c]);
     }
 
     /// <summary>Moves a sequence's play head to <paramref name="to"/>, stopping at every item boundary on the
     /// way so that what falls due in between happens in timeline order.</summary>
-    private void SubStep(TweenNode s, double to, TweenNode root)
+    private void SubStep(int i, double to, int root)
     {
-        var list = s.Children!;
-        if (to < s.Cursor)
+        ref var info = ref Info(i);
+        var list = info.Children!;
+        if (to < info.Cursor)
         {
             // An overshooting sequence ease runs time backwards: items follow, callbacks do not fire again.
-            for (int i = 0; i < list.Count; i++)
+            for (int k = 0; k < list.Count; k++)
             {
-                var c = list[i];
-                if (c.Kind == TweenKind.Callback || !c.Running || c.Done) continue;
-                Seek(c, Math.Clamp(to - c.Start, 0, c.TotalDuration), root);
-                if (root.State != TweenState.Alive) return;
+                int c = list[k];
+                ref var cs = ref Slot(c);
+                if (cs.Kind == TweenKind.Callback || !cs.Has(TweenFlags.Running) || cs.Has(TweenFlags.Done)) continue;
+                Seek(c, Math.Clamp(to - Info(c).Start, 0, cs.TotalDuration), root);
+                if (!RootAlive(root)) return;
             }
-            s.Cursor = to;
+            info.Cursor = to;
             return;
         }
         while (true)
         {
             double next = to;
-            for (int i = 0; i < list.Count; i++)
+            for (int k = 0; k < list.Count; k++)
             {
-                var c = list[i];
-                if (c.Done) continue;
-                double b = c.Kind == TweenKind.Callback || !c.Running ? c.Start : c.Start + c.TotalDuration;
+                int c = list[k];
+                ref var cs = ref Slot(c);
+                if (cs.Has(TweenFlags.Done)) continue;
+                double start = Info(c).Start;
+                double b = cs.Kind == TweenKind.Callback || !cs.Has(TweenFlags.Running) ? start : start + cs.TotalDuration;
                 if (b < next) next = b;
             }
-            if (next < s.Cursor) next = s.Cursor;
-            StepItems(s, next, root);
-            if (root.State != TweenState.Alive) return;
-            s.Cursor = next;
+            if (next < info.Cursor) next = info.Cursor;
+            StepItems(i, next, root);
+            if (!RootAlive(root)) return;
+            info.Cursor = next;
             if (next >= to) return;
         }
     }
 
-    private void StepItems(TweenNode s, double t, TweenNode root)
+    private void StepItems(int i, double t, int root)
     {
-        var list = s.Children!;
-        for (int i = 0; i < list.Count; i++)
+        var list = Info(i).Children!;
+        for (int k = 0; k < list.Count; k++)
         {
-            var c = list[i];
-            if (c.Start > t + Epsilon) break;
-            if (c.Done) continue;
-            if (c.Kind == TweenKind.Callback)
+            int c = list[k];
+            ref var cs = ref Slot(c);
+            ref var ci = ref Info(c);
+            if (ci.Start > t + Epsilon) break;
+            if (cs.Has(TweenFlags.Done)) continue;
+            if (cs.Kind == TweenKind.Callback)
             {
-                c.Done = true;
-                Invoke(c.Action);
-                if (root.State != TweenState.Alive) return;
+                cs.Flags |= TweenFlags.Done;
+                Invoke(ci.Action);
+                if (!RootAlive(root)) return;
                 continue;
             }
-            if (c.IsCutOff)
+            if (cs.Has(TweenFlags.CutOff))
             {
                 // Its own object is gone: this part stops, the rest of the sequence plays on.
-                c.Done = true;
+                cs.Flags |= TweenFlags.Done;
                 continue;
             }
-            double total = c.TotalDuration;
-            bool ends = t + Epsilon >= c.Start + total;
-            Seek(c, ends ? total : Math.Max(0, t - c.Start), root);
-            if (root.State != TweenState.Alive) return;
+            double total = cs.TotalDuration;
+            bool ends = t + Epsilon >= ci.Start + total;
+            Seek(c, ends ? total : Math.Max(0, t - ci.Start), root);
+            if (!RootAlive(root)) return;
             if (ends)
             {
-                c.Done = true;
-                Invoke(c.OnComplete);
-                if (root.State != TweenState.Alive) return;
+                cs.Flags |= TweenFlags.Done;
+                Invoke(ci.OnComplete);
+                if (!RootAlive(root)) return;
             }
         }
     }
 
     /// <summary>Every move to its end value and every completion action, inner first; timed callbacks not reached
     /// stay unrun.</summary>
-    private void CompleteNode(TweenNode n)
+    private void CompleteNode(int i)
     {
-        if (n.Done) return;
-        switch (n.Kind)
+        ref var s = ref Slot(i);
+        ref var info = ref Info(i);
+        if (s.Has(TweenFlags.Done)) return;
+        switch (s.Kind)
         {
             case TweenKind.Callback:
                 return;
             case TweenKind.Sequence:
-                var list = n.Children!;
-                for (int i = 0; i < list.Count; i++)
+                var list = info.Children!;
+                for (int k = 0; k < list.Count; k++)
                 {
-                    var c = list[i];
-                    if (c.Kind != TweenKind.Callback && !c.Done && !c.IsCutOff) CompleteNode(c);
+                    int c = list[k];
+                    ref var cs = ref Slot(c);
+                    if (cs.Kind != TweenKind.Callback && (cs.Flags & (TweenFlags.Done | TweenFlags.CutOff)) == 0) CompleteNode(c);
                 }
                 break;
             case TweenKind.Delay:
                 break;
             default:
-                if (!n.Captured)
+                if (!s.Has(TweenFlags.Captured))
                 {
-                    n.Captured = true;
-                    n.Capture();
+                    s.Flags |= TweenFlags.Captured;
+                    TweenValues.Capture(ref s, ref info);
                 }
-                n.Apply(n.EaseAt(1f));
+                TweenValues.Apply(ref s, ref info, EaseAt(i, 1f));
                 break;
         }
-        n.Done = true;
-        Invoke(n.OnComplete);
+        s.Flags |= TweenFlags.Done;
+        Invoke(info.OnComplete);
     }
 
-    internal bool Kill(TweenNode node, bool complete)
+    internal bool Kill(int i, bool complete)
     {
-        if (node.State != TweenState.Alive || node.Parent is not null) return false;
+        if (Slot(i).State != TweenState.Alive || Info(i).Parent >= 0) return false;
         Begin();
         try
         {
             if (complete)
             {
-                node.State = TweenState.Completing;
-                CompleteNode(node);
+                Slot(i).State = TweenState.Completing;
+                CompleteNode(i);
             }
         }
         catch (Exception ex)
         {
-            world.Failures.Report(node.Owner ?? this, "tween completion", ex);
+            world.Failures.Report(Info(i).Owner ?? this, "tween completion", ex);
         }
         finally
         {
-            Retire(node);
+            Retire(i);
             End();
         }
         return true;
     }
 
-    private void Retire(TweenNode node)
+    private void Retire(int i)
     {
-        node.State = TweenState.Dead;
-        node.Version++;
-        ended.Add(node);
+        Slot(i).State = TweenState.Dead;
+        Info(i).Generation++;
+        Push(ref ended, ref endedCount, i);
     }
 
-    // ---- pooling ----
+    // ---- destruction ----
+
+    /// <summary>An object of one of its tweens is going: cuts every tween that object belongs to.</summary>
+    void IDestroyWatcher.OnDestroyRequested(EngineObject obj)
+    {
+        int w = obj.WatchHead;
+        obj.WatchHead = -1;
+        Begin();
+        try
+        {
+            while (w >= 0)
+            {
+                var watch = watches[w];
+                FreeWatch(w);
+                if (Info(watch.Slot).Generation == watch.Generation && IsCutOffNow(watch.Slot)) CutOff(watch.Slot);
+                w = watch.Next;
+            }
+        }
+        finally
+        {
+            End();
+        }
+    }
+
+    /// <summary>Its bound object, its owner (when that is a scene object, component or transform) or its target's
+    /// object is being destroyed.</summary>
+    private bool IsCutOffNow(int i)
+    {
+        ref var info = ref Info(i);
+        var target = Slot(i).Target;
+        return (info.Link is not null && info.Link.IsDestroyRequested)
+            || (target is not null && target.GameObject.IsDestroyRequested)
+            || info.Owner switch
+            {
+                EngineObject o => o.IsDestroyRequested,
+                Transform t => t.GameObject.IsDestroyRequested,
+                _ => false,
+            };
+    }
+
+    /// <summary>A root is killed without completion; an item in a sequence is skipped from now on.</summary>
+    private void CutOff(int i)
+    {
+        ref var s = ref Slot(i);
+        if (s.State == TweenState.Free || s.Has(TweenFlags.CutOff)) return;
+        s.Flags |= TweenFlags.CutOff;
+        if (Info(i).Parent < 0) Kill(i, false);
+    }
+
+    private void WatchOwner(int i)
+    {
+        switch (Info(i).Owner)
+        {
+            case EngineObject o:
+                Watch(o, i);
+                break;
+            case Transform t:
+                Watch(t.GameObject, i);
+                break;
+        }
+    }
+
+    /// <summary>Asks <paramref name="obj"/> to say when it is going; one already going cuts the tween now.</summary>
+    private void Watch(EngineObject obj, int i)
+    {
+        if (obj.IsDestroyRequested)
+        {
+            Begin();
+            try
+            {
+                CutOff(i);
+            }
+            finally
+            {
+                End();
+            }
+            return;
+        }
+        int generation = Info(i).Generation;
+        // Drop the watches of tweens that have ended since, so a long-lived object's list stays short.
+        int previous = -1;
+        for (int w = obj.WatchHead; w >= 0;)
+        {
+            var watch = watches[w];
+            if (watch.Slot == i && watch.Generation == generation) return;
+            if (Info(watch.Slot).Generation != watch.Generation)
+            {
+                if (previous < 0) obj.WatchHead = watch.Next;
+                else watches[previous] = watches[previous] with { Next = watch.Next };
+                FreeWatch(w);
+            }
+            else
+            {
+                previous = w;
+            }
+            w = watch.Next;
+        }
+        int entry = NewWatch();
+        watches[entry] = new TweenWatch(i, generation, obj.WatchHead);
+        obj.WatchHead = entry;
+        obj.DestroyWatcher = this;
+    }
+
+    private int NewWatch()
+    {
+        if (freeWatch >= 0)
+        {
+            int w = freeWatch;
+            freeWatch = watches[w].Next;
+            return w;
+        }
+        if (watchCount == watches.Length) Array.Resize(ref watches, watches.Length * 2);
+        return watchCount++;
+    }
+
+    private void FreeWatch(int w)
+    {
+        watches[w] = new TweenWatch(-1, 0, freeWatch);
+        freeWatch = w;
+    }
+
+    // ---- slots ----
 
     private void Begin() => depth++;
 
-    /// <summary>Recycles what ended once no playback is on the stack any more (callbacks may still hold nodes).</summary>
+    /// <summary>Recycles what ended once no playback is on the stack any more (callbacks may still hold slots).</summary>
     private void End()
     {
         if (--depth > 0) return;
-        for (int i = 0; i < ended.Count; i++) Release(ended[i]);
-        ended.Clear();
+        for (int k = 0; k < endedCount; k++) Release(ended[k]);
+        endedCount = 0;
     }
 
-    private TweenNode NewNode(bool sequence)
+    private int NewSlot()
     {
-        var node = new TweenNode(this, sequence);
-        node.Clear();
-        return node;
+        int chunk = slotCount >> ChunkShift;
+        if (chunk == slots.Length)
+        {
+            Array.Resize(ref slots, chunk + 1);
+            Array.Resize(ref infos, chunk + 1);
+            slots[chunk] = new TweenSlot[ChunkSize];
+            infos[chunk] = new TweenSlotInfo[ChunkSize];
+        }
+        int i = slotCount++;
+        Clear(i);
+        Info(i).Generation = 1;
+        return i;
     }
 
-    private TweenNode Acquire(bool sequence, object? owner)
+    private int Acquire(TweenKind kind, object? owner)
     {
-        var pool = sequence ? sequencePool : movePool;
-        var node = pool.Count > 0 ? pool.Pop() : NewNode(sequence);
-        node.State = TweenState.Alive;
-        node.Fresh = true;
-        node.Owner = owner;
-        node.RootIndex = roots.Count;
-        roots.Add(node);
-        return node;
+        int i = freeCount > 0 ? free[--freeCount] : NewSlot();
+        ref var s = ref Slot(i);
+        s.State = TweenState.Alive;
+        s.Kind = kind;
+        s.Flags = TweenFlags.Fresh;
+        ref var info = ref Info(i);
+        info.Owner = owner;
+        info.RootIndex = rootCount;
+        Push(ref roots, ref rootCount, i);
+        return i;
     }
 
-    private TweenNode Timed(TweenKind kind, object owner, float duration)
+    private int Timed(TweenKind kind, object owner, float duration)
     {
         ArgumentNullException.ThrowIfNull(owner);
         if (!(duration >= 0f) || !float.IsFinite(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of at least 0.");
-        var node = Acquire(false, owner);
-        node.Kind = kind;
-        node.Duration = duration;
-        return node;
+        int i = Acquire(kind, owner);
+        Slot(i).Duration = duration;
+        return i;
+    }
+
+    /// <summary>The handle of a slot just filled in; watching comes last, as it may end the tween at once.</summary>
+    private Tween Finish(int i)
+    {
+        var handle = new Tween(this, i, Info(i).Generation);
+        var target = Slot(i).Target;
+        WatchOwner(i);
+        if (target is not null && !ReferenceEquals(target, Info(i).Owner) && Slot(i).State == TweenState.Alive) Watch(target.GameObject, i);
+        return handle;
     }
 
     private Tween Accessed(TweenKind kind, object owner, object access, object? state, Delegate getter, Delegate setter, Vector4 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var node = Timed(kind, owner, duration);
-        node.Access = access;
-        node.AccessState = state;
-        node.Getter = getter;
-        node.Setter = setter;
-        node.To = to;
-        return new Tween(node);
+        int i = Timed(kind, owner, duration);
+        ref var info = ref Info(i);
+        info.Access = access;
+        info.AccessState = state;
+        info.Getter = getter;
+        info.Setter = setter;
+        Slot(i).To = to;
+        return Finish(i);
     }
 
-    /// <summary>Takes a root out of the root list (it is being nested).</summary>
-    private void Detach(TweenNode node)
+    /// <summary>Takes a root out of the root list (it is being nested or has ended).</summary>
+    private void Detach(int i)
     {
-        int index = node.RootIndex;
+        ref var info = ref Info(i);
+        int index = info.RootIndex;
         if (index < 0) return;
-        node.RootIndex = -1;
-        if (depth == 0 && index == roots.Count - 1)
+        info.RootIndex = -1;
+        if (depth == 0 && index == rootCount - 1)
         {
-            roots.RemoveAt(index);
-            TrimTail();
+            rootCount--;
+            while (rootCount > 0 && roots[rootCount - 1] < 0)
+            {
+                rootCount--;
+                rootHoles--;
+            }
         }
         else
         {
-            roots[index] = null;
+            roots[index] = -1;
+            rootHoles++;
         }
     }
 
-    private void Release(TweenNode node)
+    private void Release(int i)
     {
-        Detach(node);
-        Recycle(node);
+        Detach(i);
+        Recycle(i);
     }
 
-    private void TrimTail()
+    private void Recycle(int i)
     {
-        while (roots.Count > 0 && roots[^1] is null) roots.RemoveAt(roots.Count - 1);
-    }
-
-    private void Recycle(TweenNode node)
-    {
-        if (node.Children is not null)
+        ref var info = ref Info(i);
+        var list = info.Children;
+        if (list is not null)
         {
-            for (int i = 0; i < node.Children.Count; i++) Recycle(node.Children[i]);
-            node.Children.Clear();
+            for (int k = 0; k < list.Count; k++) Recycle(list[k]);
+            list.Clear();
+            childLists.Push(list);
         }
-        node.Version++;
-        node.Clear();
-        (node.IsSequenceNode ? sequencePool : movePool).Push(node);
+        int generation = info.Generation + 1;
+        Clear(i);
+        Info(i).Generation = generation;
+        Push(ref free, ref freeCount, i);
+    }
+
+    /// <summary>Back to the state of a slot fresh from the arrays (references dropped, so free slots hold nothing
+    /// but a path's buffers).</summary>
+    private void Clear(int i)
+    {
+        ref var s = ref Slot(i);
+        s = default;
+        s.Loops = 1;
+        s.Ease = Easing.Default;
+        s.Axes = TweenSlot.AllAxes;
+        ref var info = ref Info(i);
+        var path = info.Path;
+        info = default;
+        info.Path = path;
+        info.Parent = -1;
+        info.RootIndex = -1;
+        info.Cursor = -1;
     }
 
     private void Compact()
     {
+        if (rootHoles == 0) return;
         int write = 0;
-        for (int read = 0; read < roots.Count; read++)
+        for (int read = 0; read < rootCount; read++)
         {
-            var node = roots[read];
-            if (node is null) continue;
-            node.RootIndex = write;
-            roots[write++] = node;
+            int i = roots[read];
+            if (i < 0) continue;
+            if (write != read)
+            {
+                Info(i).RootIndex = write;
+                roots[write] = i;
+            }
+            write++;
         }
-        if (write < roots.Count) roots.RemoveRange(write, roots.Count - write);
+        rootCount = write;
+        rootHoles = 0;
+    }
+
+    private static void Push(ref int[] array, ref int count, int value)
+    {
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = value;
+    }
+
+    private static void Reserve(ref int[] array, int length)
+    {
+        if (array.Length < length) Array.Resize(ref array, length);
     }
 
     // ---- callbacks ----
@@ -681,13 +1017,4 @@ public sealed class TweenSystem
             world.Failures.Report(callback.Action.Method, "tween callback", ex);
         }
     }
-
-    private static string Describe(object? owner) => owner switch
-    {
-        null => "(nobody)",
-        Component c => c.ToString(),
-        Transform t => t.GameObject.Path,
-        GameObject g => g.Path,
-        _ => owner.ToString() ?? owner.GetType().Name,
-    };
 }

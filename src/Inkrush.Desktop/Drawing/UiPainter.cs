@@ -84,13 +84,13 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
 
     private void DrawText(UIText label)
     {
-        if (label.Font is not { } face || label.Text.Length == 0) return;
+        if (label.Font is not { } face || label.TextSpan.IsEmpty) return;
         float scale = label.RectTransform.ScreenScale;
         float px = label.FontSize * scale;
         var font = fonts.Get(face, px);
         var origin = label.ScreenRect.Min;
         int count = label.LineCount;
-        var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), count);
+        var lines = text.Get(label, face, label, static (l, i) => l.TextSpan.Slice(l.Lines[i].Start, l.Lines[i].Length), count);
         var tint = Handedness.Color(label.Color);
         for (int i = 0; i < count; i++)
         {

@@ -26,6 +26,8 @@ public class KeyConnectionsTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void OnARandomBoardTheSearchOrderAndLayersAreThoseOfTheSearchOverEveryKey(int seed)
     {
         // A board of 8 × 5 switches with holes, keys of one and two switches in a random registry order.
@@ -54,7 +56,7 @@ public class KeyConnectionsTests
             free.Remove(name);
             if (random.Next(3) == 0 && free.Remove(right))
             {
-                var wide = k.Place(k.NewKey(width: 2), name, right);
+                var wide = k.Place(k.NewKey(k.WideLevel), name, right);
                 SetLabels(wide, ((char)('A' + letter % 26)).ToString(), "");
             }
             else
@@ -123,7 +125,7 @@ public class KeyConnectionsTests
         using var k = new KeyboardFixture(KeyboardFixture.Row(4));
         var first = k.PlaceNew("S0");
         SetLabels(first, "QW");
-        var wide = k.Place(k.NewKey(width: 2), "S1", "S2");
+        var wide = k.Place(k.NewKey(k.WideLevel), "S1", "S2");
         SetLabels(wide, " W", "E "); // labels are trimmed
         var last = k.PlaceNew("S3");
         SetLabels(last, "q");

@@ -17,7 +17,8 @@ public class KeyTests
     [InlineData(2, "c", "d", 1f)]
     public void AKeysMultiplierAddsTheDistinctMultipliersOfItsSwitchesAndIsAtLeastOne(int width, string first, string second, float expected)
     {
-        using var k = new KeyboardFixture(KeyboardFixture.Row(2));
+        // Three switches, so that a two-switch key leaves the row short and the row's own multiplier asleep.
+        using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         var values = new Dictionary<char, float> { ['a'] = 2, ['b'] = 3, ['c'] = 0.25f, ['d'] = 0.5f };
         // Far from every row, so they register nowhere on their own.
         var multipliers = values.ToDictionary(v => v.Key, v =>
@@ -31,14 +32,15 @@ public class KeyTests
         foreach (char c in first) k.Switch("S0").AddMultiplier(multipliers[c]);
         foreach (char c in second) k.Switch("S1").AddMultiplier(multipliers[c]);
 
-        var key = width == 2 ? k.Place(k.NewKey(width: 2), "S0", "S1") : k.PlaceNew("S0");
+        var key = width == 2 ? k.Place(k.NewKey(k.WideLevel), "S0", "S1") : k.PlaceNew("S0");
         Assert.Equal(expected, key.Multiplier);
     }
 
     [Fact]
     public void AKeyInASpawnAreaCoversNoSwitchAndIsWorthOne()
     {
-        using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("A0", 0)]);
+        // Two switches, so that one key leaves the row short and the row's own multiplier asleep.
+        using var k = new KeyboardFixture(KeyboardFixture.Row(2), [("A0", 0)]);
         var key = k.PlaceNew("S0");
         var m = new GameObject(k.World, "Row").AddComponent<KeyboardMultiplier>();
         m.SetMultiplier(4);
@@ -58,14 +60,17 @@ public class KeyTests
     [InlineData(2, 2, true)]   // a merge
     [InlineData(2, 3, false)]
     [InlineData(2, 0, true)]   // an empty area
-    [InlineData(KeyboardFixture.MaxLevel, KeyboardFixture.MaxLevel, false)] // nothing merges past the top level
+    [InlineData(Top, Top, false)] // nothing merges past the top level
     public void ASpawnAreaTakesAKeyWhenEmptyOrHoldingOneItCanMergeWith(int dropped, int held, bool allowed)
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("A0", 0), ("A1", 2)]);
+        if (dropped == Top) (dropped, held) = (k.MaxLevel, k.MaxLevel);
         var key = k.PutInArea(k.NewKey(dropped), "A1");
         if (held > 0) k.PutInArea(k.NewKey(held), "A0");
         Assert.Equal(allowed, key.CheckDropConditions(k.Area("A0").DropTarget));
     }
+
+    private const int Top = -1;
 
     [Fact]
     public void AKeyFromASpawnAreaIsOfferedEveryActiveSwitchAndTheOtherAreasAndOneFromTheKeyboardEveryArea()
@@ -75,9 +80,9 @@ public class KeyTests
         var parked = k.PutInArea(k.NewKey(), "A0");
         var placed = k.PlaceNew("S0");
 
-        Assert.Equal(["S0", "S2", "A1"], k.DropTargets.GetDropTargets(parked).Select(t => t.Name));
-        Assert.Equal(["S0", "S2", "A0", "A1"], k.DropTargets.GetDropTargets(placed).Select(t => t.Name));
-        Assert.Equal(["S2"], k.DropTargets.GetAvailableKeySwitches().Select(t => t.Name));
+        Assert.Equal(["S0", "S2", "A1"], k.DropTargets.GetDropTargets(parked).Select(k.NameOf));
+        Assert.Equal(["S0", "S2", "A0", "A1"], k.DropTargets.GetDropTargets(placed).Select(k.NameOf));
+        Assert.Equal(["S2"], k.DropTargets.GetAvailableKeySwitches().Select(k.NameOf));
     }
 
     [Fact]
@@ -86,15 +91,17 @@ public class KeyTests
         using var k = new KeyboardFixture(KeyboardFixture.Row(3), [("A0", -2)]);
         var group = k.LevelColours.GetThemeMaterialGroup();
         var level2 = group.GetMaterial(1)!;
+        var colour = level2.Color;
         var key = k.Place(k.NewKey(2), "S2");
-        var cap = key.ModelAnimationPivot.GameObject.GetComponent<MeshRenderer>()!;
+        var cap = key.ModelAnimationPivot.GameObject.GetComponentInChildren<MeshRenderer>()!;
         Assert.False(key.IsConnected);
 
-        // (1, 0.2, 0.5) × 0.75, its saturation 0.8 × 0.7, back to colour with alpha 1.
+        // Its brightness and its saturation scaled by the cap's own factors, with alpha 1.
+        var fx = key.GetComponent<KeyConnectedStateFx>()!;
         var grey = cap.SharedMaterial!;
         Assert.NotSame(level2, grey);
-        AssertColour(new Color(0.75f, 0.33f, 0.4875f, 1f), grey.Color);
-        Assert.Equal(new Color(1, 0.2f, 0.5f), level2.Color);
+        AssertColour(Greyed(colour, fx.disconnectedIntensity, fx.disconnectedSaturationFactor), grey.Color);
+        Assert.Equal(colour, level2.Color);
         k.Updater.UpdateConnectedKeys();
         k.Updater.UpdateConnectedKeys();
         Assert.Same(grey, cap.SharedMaterial); // re-coloured in place, not copied again on every update
@@ -109,6 +116,16 @@ public class KeyTests
         k.Grab(key);
         k.Drop(key, k.Area("A0").DropTarget);
         Assert.Same(group.GetMaterial(2), cap.SharedMaterial);
+    }
+
+    /// <summary>The colour in hue, saturation and value, the value × <paramref name="dim"/> and the saturation × <paramref name="fade"/>.</summary>
+    private static Color Greyed(Color c, float dim, float fade)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        float value = max * dim, saturation = max == 0 ? 0 : (max - min) / max * fade;
+        // Each channel keeps its place between the smallest and the largest one.
+        float Channel(float x) => max == min ? value : value * (1 - saturation * (max - x) / (max - min));
+        return new Color(Channel(c.R), Channel(c.G), Channel(c.B), 1f);
     }
 
     private static void AssertColour(Color expected, Color actual)

@@ -1,12 +1,8 @@
 using System.Numerics;
 using Halvern.Draggables;
 using Halvern.Engine;
-using Halvern.Factories;
 using Halvern.Inkrush;
 using Halvern.Inkrush.Content;
-using Halvern.Inputs;
-using Halvern.Leveling;
-using Halvern.Mergeables;
 using Halvern.Testing;
 using HalvernCore;
 using PersistentSO;
@@ -14,176 +10,152 @@ using PersistentSO;
 namespace Inkrush.Tests.Keyboard;
 
 /// <summary>
-/// A headless keyboard scene with the level's own keyboard wiring (<see cref="KeyboardWiring"/>): switches (slot,
-/// drop target, box collider) at chosen points of the ground plane (x right, z away from the player, one unit
-/// apart), spawn areas in a row in front of them, key templates for levels 1 to <see cref="MaxLevel"/> (and a
-/// two-switch key), the grid, the connection updater, the typing loop, the merge controller, and a camera looking
-/// straight down with a drag surface and the draggables controller, so a test can also play by pointer.
-/// Frames are <see cref="FrameSeconds"/> long so timings land on frame boundaries.
+/// The real game with a small first level: the board is laid out from the switches a test names at whole cells
+/// (x right, z away from the player, one switch pitch apart) and handed to the level's own builder, so the switches,
+/// pads, key caps, grid, typing loop, merges and drag wiring are those of the game. Switches and pads keep the
+/// test's names; <see cref="Ground"/> turns the test's cells into points of the built scene. The typing speed is
+/// held at the test's value (the economy's upgrades do not move it). Frames are <see cref="FrameSeconds"/> long so
+/// timings land on frame boundaries.
 /// </summary>
 internal sealed class KeyboardFixture : IDisposable
 {
     public const float FrameSeconds = 0.01f;
-    public const int MaxLevel = 5;
-    public const int KeyLayer = 8;
-    public const int SurfaceLayer = 9;
-    public const int TargetLayer = 10;
-    /// <summary>
-    /// A dragged key moves at the switches' own height: a two-switch key's centre lies 0.5 from each of its
-    /// switches, exactly the grid's default limit, so at any height above them it would never fit.
-    /// </summary>
-    public const float DragHeight = 0f;
-    public const float SpawnAreaZ = -2f;
 
     private readonly Dictionary<string, KeySwitchController> switchesByName = [];
+    private readonly Dictionary<KeySwitchController, string> namesOfSwitches = [];
     private readonly Dictionary<string, KeySpawnAreaController> areasByName = [];
+    private readonly Dictionary<KeySpawnAreaController, string> namesOfAreas = [];
+    private readonly GameRig rig;
     private readonly HeadlessHost host;
+    private readonly Vector3 backLeft;
+    private readonly int minX;
+    private readonly int maxZ;
     private int keyCount;
 
-    /// <param name="switches">Name and ground position of every switch, in registration order.</param>
-    /// <param name="spawnAreas">Name and x of every spawn area, in registration order.</param>
+    /// <param name="switches">Name and cell of every switch (whole numbers).</param>
+    /// <param name="spawnAreas">Name and x of every pad, only their order along x counts (one unnamed pad when none).</param>
     /// <param name="startSwitch">The start switch (the first one when null).</param>
+    /// <param name="padsFromUnlock">How many of the pads come with the pads unlock, bought before the test starts.</param>
     public KeyboardFixture(
         IEnumerable<(string Name, float X, float Z)> switches,
         IEnumerable<(string Name, float X)>? spawnAreas = null,
         string? startSwitch = null,
-        float typeSpeed = 1f)
+        float typeSpeed = 1f,
+        int padsFromUnlock = 0)
     {
-        W = new TestWorld();
+        var cells = switches.Select(s => (s.Name, X: Cell(s.X), Z: Cell(s.Z))).ToList();
+        var areas = (spawnAreas ?? [("Pad", 0)]).OrderBy(a => a.X).Select(a => a.Name).ToList();
+        var start = startSwitch is null ? cells[0] : cells.Single(s => s.Name == startSwitch);
+        minX = cells.Min(s => s.X);
+        maxZ = cells.Max(s => s.Z);
+        int columns = cells.Max(s => s.X) - minX + 1, rows = maxZ - cells.Min(s => s.Z) + 1;
+        var board = Enumerable.Range(0, rows).Select(_ => new char[columns]).ToArray();
+        foreach (var row in board) Array.Fill(row, '.');
+        foreach (var s in cells) board[maxZ - s.Z][s.X - minX] = '#';
+
+        var real = GameRig.Assets.FirstLevel;
+        var layout = real with
+        {
+            Name = "Test board",
+            Rows = [.. board.Select(r => new string(r))],
+            StartRow = maxZ - start.Z,
+            StartColumn = start.X - minX,
+            SpawnAreas = areas.Count - padsFromUnlock,
+            ExtraSpawnAreas = padsFromUnlock,
+        };
+        rig = new GameRig(assets: GameRig.Assets.WithLayout(1, layout), steps: 0);
         host = new HeadlessHost(World, FrameSeconds);
-        var assets = World.Assets;
-        Keys = assets.Create<KeysChannel>("Keys");
-        Switches = assets.Create<KeySwitchesChannel>("KeySwitches");
-        Slots = assets.Create<KeySlotsChannel>("KeySlots");
-        SpawnAreas = assets.Create<KeySpawnAreasChannel>("KeySpawnAreas");
-        Events = assets.Create<KeyboardEvents>("KeyboardEvents");
-        Draggables = assets.Create<DraggablesChannel>("Draggables");
-        Merges = assets.Create<KeyMergeableEvents>("KeyMergeableEvents");
-        ActualTypeSpeed = assets.Create<SharedVariable<float>>("ActualTypeSpeed");
-        TotalClicks = assets.Create<PersistentIntVariable>("TotalClickCount");
-        Transferer = assets.Create<PlaceKeyToSlotTransferer>("PlaceKeyToSlot");
-        InputData = assets.Create<PlayerInputData>("PlayerInput");
-        Raycaster = assets.Create<DraggableRaycaster>("Raycaster", r =>
+        Level = rig.Game.Parts;
+        Scene = rig.Game.Level;
+        Pitch = layout.SwitchPitch;
+        backLeft = Scene.SwitchPosition(0, 0);
+
+        foreach (var (name, x, z) in cells)
         {
-            r.draggableMask = LayerMask.Of(KeyLayer);
-            r.dragSurfaceMask = LayerMask.Of(SurfaceLayer);
-            r.dropTargetMask = LayerMask.Of(TargetLayer);
-        });
-        // Exact positions and no tilt: the key sits where the pointer meets the surface.
-        var mover = assets.Create<DraggableTransformUpdater>("KeyMover", u => { u.lerpPosition = false; u.affectRotation = false; });
-        LevelColours = assets.Create<ThemeMaterialGroupList>("KeyLevelColours", l =>
-            l.materialGroups = [new MaterialGroup([.. Enumerable.Range(1, MaxLevel).Select(i => new Material("Level" + i, new Color(1, 0.1f * i, 0.5f)))])]);
-        KeyFactory = assets.Create<LevelObjectsFactory>("KeysByLevel");
-        for (int level = 1; level <= MaxLevel; level++)
-        {
-            var template = KeyTemplate("Key" + level, level, width: 1, mover);
-            var factory = assets.Create<GameObjectFactory>("KeyFactory" + level, f => f.template = template);
-            KeyFactory.keyFactoriesByLevel.Add(new LevelObjectsFactory.LevelFactoryData(level, factory));
+            var at = Ground(x, z);
+            var keySwitch = Level.Switches.Single(s => Vector3.Distance(s.Transform.Position, at) < 1e-4f);
+            switchesByName[name] = keySwitch;
+            namesOfSwitches[keySwitch] = name;
         }
-        WideKeyFactory = assets.Create<GameObjectFactory>("WideKeyFactory", f => f.template = KeyTemplate("WideKey", 1, width: 2, mover));
-
-        using (World.Construct())
+        if (padsFromUnlock > 0) Level.Save!.Unlocks.Single(u => u.Unlockable.UnlockableId == LevelSaveBuilder.PadsUnlockId).Unlockable.Unlock();
+        var pads = Level.SpawnAreas.OrderBy(a => a.Transform.Position.X).ToList();
+        for (int i = 0; i < areas.Count; i++)
         {
-            foreach (var (name, x) in spawnAreas ?? []) AddSpawnArea(name, x);
-            foreach (var (name, x, z) in switches) AddSwitch(name, x, z);
-            var start = startSwitch is null ? Switches.KeySwitches[0] : Switch(startSwitch);
-
-            Grid = Make<KeyboardGridController>("Grid", g => { g.draggablesChannel = Draggables; g.keySwitchesChannel = Switches; });
-            DropTargets = Make<KeyDropTargetsController>("KeyDropTargets", d => { d.keySwitchesChannel = Switches; d.keySpawnAreasChannel = SpawnAreas; });
-            Updater = Make<KeyboardKeyConnectionsUpdater>("Connections", u =>
-            {
-                u.keyboardEvents = Events;
-                u.keysChannel = Keys;
-                u.keySwitchesChannel = Switches;
-                u.draggablesChannel = Draggables;
-                u.startKeySwitch = start;
-            });
-            Typing = Make<KeyboardTypingController>("Typing", t =>
-            {
-                t.keysChannel = Keys;
-                t.startKeySwitch = start;
-                t.typeSpeed = new SharedReference<float>(typeSpeed);
-                t.actualTypeSpeed = ActualTypeSpeed;
-                t.totalClickCount = TotalClicks;
-            });
-            MergeController = Make<KeyMergeableController>("KeyMerges", m =>
-            {
-                m.mergeableEvents = Merges;
-                m.mergeableFactory = KeyFactory;
-                m.levelObjectsFactory = KeyFactory;
-                m.keySpawnAreasChannel = SpawnAreas;
-                m.keysChannel = Keys;
-            });
-
-            // The level's own drag-hub wiring (the grab reaches the targets first, so the controller sees them when
-            // it lights the viable ones).
-            KeyboardWiring.WireDragHub(Make<SceneWiring>("Wiring", _ => { }), Draggables, Typing, DropTargets, Grid);
-            Typing.OnKeyPressed.AddListener(k => Pressed.Add((k, World.Time.Time)));
-            Typing.OnPinClicked.AddListener(() => PinClicks++);
-
-            Camera = Make<Camera>("Camera", _ => { });
-            Camera.Transform.Position = new Vector3(0, 12, 0);
-            Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2); // looking down, +z up the screen
-            var surface = new GameObject(World, "DragSurface") { Layer = SurfaceLayer };
-            surface.Transform.Position = new Vector3(0, DragHeight - 0.005f, 0);
-            surface.AddComponent<BoxCollider>(c => c.Size = new Vector3(60, 0.01f, 60));
-            Make<InputProviderSsJoystick>("Input", p => p.playerInputData = InputData);
-            Make<DraggablesController>("DragController", c =>
-            {
-                c.inputData = InputData;
-                c.draggablesChannel = Draggables;
-                c.raycaster = Raycaster;
-            });
+            areasByName[areas[i]] = pads[i];
+            namesOfAreas[pads[i]] = areas[i];
         }
+
+        Typing.typeSpeed = new SharedReference<float>(typeSpeed);
+        Typing.OnKeyPressed.AddListener(k => Pressed.Add((k, World.Time.Time)));
+        Typing.OnPinClicked.AddListener(() => PinClicks++);
+        // The keys type only while a sheet sits in the typewriter: the level starts by rolling one in.
         Step();
+        while (Catalog.IsSelectingNextPaper.Value) Step();
     }
 
-    public TestWorld W { get; }
+    public TestWorld W => rig.W;
 
     public GameWorld World => W.World;
 
-    public KeysChannel Keys { get; }
+    public GameCatalog Catalog => rig.Game.Catalog;
 
-    public KeySwitchesChannel Switches { get; }
+    /// <summary>The built level.</summary>
+    public LevelScene.Parts Level { get; }
 
-    public KeySlotsChannel Slots { get; }
+    public LevelScene Scene { get; }
 
-    public KeySpawnAreasChannel SpawnAreas { get; }
+    public float Pitch { get; }
 
-    public KeyboardEvents Events { get; }
+    public KeysChannel Keys => Catalog.KeysChannel;
 
-    public DraggablesChannel Draggables { get; }
+    public KeySwitchesChannel Switches => Catalog.KeySwitchesChannel;
 
-    public KeyMergeableEvents Merges { get; }
+    public KeySlotsChannel Slots => Catalog.KeySlotsChannel;
 
-    public SharedVariable<float> ActualTypeSpeed { get; }
+    public KeySpawnAreasChannel SpawnAreas => Catalog.KeySpawnAreasChannel;
 
-    public PersistentIntVariable TotalClicks { get; }
+    public KeyboardEvents Events => Catalog.KeyboardEvents;
 
-    public PlaceKeyToSlotTransferer Transferer { get; }
+    public DraggablesChannel Draggables => Catalog.DraggablesChannel;
 
-    public PlayerInputData InputData { get; }
+    public KeyMergeableEvents Merges => Catalog.KeyMergeableEvents;
 
-    public DraggableRaycaster Raycaster { get; }
+    public SharedVariable<float> ActualTypeSpeed => Catalog.ActualTypeSpeed;
 
-    /// <summary>One theme whose group gives level n the material "Level{n}".</summary>
-    public ThemeMaterialGroupList LevelColours { get; }
+    public PersistentIntVariable TotalClicks => Catalog.TotalClickCount;
 
-    public LevelObjectsFactory KeyFactory { get; }
+    /// <summary>The key caps' colours by level.</summary>
+    public ThemeMaterialGroupList LevelColours => Catalog.KeyMaterials;
 
-    public GameObjectFactory WideKeyFactory { get; }
+    public LevelObjectsFactory KeyFactory => Catalog.Keys.Factory;
 
-    public KeyboardGridController Grid { get; }
+    /// <summary>How long a key takes to plug into a slot it was given.</summary>
+    public float TransferSeconds
+    {
+        get
+        {
+            var t = Catalog.KeyTransferer;
+            return t.enterStationDuration + t.plugDelay + t.plugStartEnterDuration + t.plugEnterDelay + t.plugEnterDuration;
+        }
+    }
 
-    public KeyDropTargetsController DropTargets { get; }
+    /// <summary>The top level a key can reach.</summary>
+    public int MaxLevel => Catalog.Tuning.KeyMaxLevel;
 
-    public KeyboardKeyConnectionsUpdater Updater { get; }
+    /// <summary>The lowest level whose cap spans two switches.</summary>
+    public int WideLevel => Enumerable.Range(1, MaxLevel).First(l => Catalog.Tuning.KeyWidth(l) == 2);
 
-    public KeyboardTypingController Typing { get; }
+    public KeyboardGridController Grid => Typing.GetComponent<KeyboardGridController>()!;
 
-    public KeyMergeableController MergeController { get; }
+    public KeyDropTargetsController DropTargets => Typing.GetComponent<KeyDropTargetsController>()!;
 
-    public Camera Camera { get; }
+    public KeyboardKeyConnectionsUpdater Updater => Level.Connections;
+
+    public KeyboardTypingController Typing => Level.Typing;
+
+    public KeyMergeableController MergeController => Level.Merger;
+
+    public Camera Camera => Level.Camera;
 
     /// <summary>Every OnKeyPressed of the typing loop with the game time it came at.</summary>
     public List<(KeyController Key, float Time)> Pressed { get; } = [];
@@ -192,7 +164,7 @@ internal sealed class KeyboardFixture : IDisposable
 
     public float Now => World.Time.Time;
 
-    /// <summary><paramref name="count"/> switches "{prefix}0".. one unit apart along x from 0, at depth z.</summary>
+    /// <summary><paramref name="count"/> switches "{prefix}0".. one cell apart along x from 0, at depth z.</summary>
     public static IEnumerable<(string, float, float)> Row(int count, float z = 0, string prefix = "S")
     {
         for (int i = 0; i < count; i++) yield return (prefix + i, i, z);
@@ -211,19 +183,25 @@ internal sealed class KeyboardFixture : IDisposable
 
     public KeySpawnAreaController Area(string name) => areasByName[name];
 
+    /// <summary>The test's name of a switch or pad (a drop target's object), or its scene name for others.</summary>
+    public string NameOf(Component part) =>
+        part.GetComponent<KeySwitchController>() is { } s && namesOfSwitches.TryGetValue(s, out var switchName) ? switchName
+        : part.GetComponent<KeySpawnAreaController>() is { } a && namesOfAreas.TryGetValue(a, out var padName) ? padName
+        : part.Name;
+
+    /// <summary>The scene point over the test's cell (x, z), at the switches' height; cells may be fractions.</summary>
+    public Vector3 Ground(float x, float z) => backLeft + new Vector3((x - minX) * Pitch, 0, (z - maxZ) * Pitch);
+
     public int PressCount(KeyController key) => Pressed.Count(p => p.Key == key);
 
     public void Step(int frames = 1) => host.RunFrames(frames);
 
     public void StepSeconds(float seconds) => host.RunSeconds(seconds);
 
-    /// <summary>A registered key from the level's template (or the two-switch template), parked off the keyboard.</summary>
-    public KeyController NewKey(int level = 1, string? letters = null, int width = 1)
+    /// <summary>A registered key made by the level's key factory, parked off the keyboard.</summary>
+    public KeyController NewKey(int level = 1, string? letters = null)
     {
-        var key = width == 2
-            ? WideKeyFactory.Create<KeyController>()!
-            : KeyFactory.GetFactoryForLevel(level)!.Create<KeyController>()!;
-        if (width == 2) key.SetLevel(level);
+        var key = KeyFactory.GetFactoryForLevel(level)!.Create<KeyController>()!;
         key.GameObject.Name += "#" + ++keyCount;
         key.Transform.Position = new Vector3(-20, 0, -20);
         if (letters is not null) key.Letters = letters;
@@ -260,8 +238,8 @@ internal sealed class KeyboardFixture : IDisposable
         Draggables.OnGrab.Invoke(d);
     }
 
-    /// <summary>Holds the grabbed key over a ground point (at drag height).</summary>
-    public void MoveKey(KeyController key, float x, float z) => key.Transform.Position = new Vector3(x, DragHeight, z);
+    /// <summary>Holds the grabbed key over the test's cell (x, z), at the switches' height, where the drag surface lies.</summary>
+    public void MoveKey(KeyController key, float x, float z) => key.Transform.Position = Ground(x, z);
 
     /// <summary>The drop step, as the draggables controller makes it: the target's slot takes the key before its old slot lets it go.</summary>
     public void Drop(KeyController key, DropTarget? target)
@@ -290,7 +268,7 @@ internal sealed class KeyboardFixture : IDisposable
         Step();
     }
 
-    /// <summary>Moves the held pointer to a ground point in <paramref name="steps"/> frames.</summary>
+    /// <summary>Moves the held pointer to a world point in <paramref name="steps"/> frames.</summary>
     public void PointerDrag(Vector3 from, Vector3 to, int steps = 10)
     {
         for (int i = 1; i <= steps; i++)
@@ -310,83 +288,9 @@ internal sealed class KeyboardFixture : IDisposable
     public void Dispose()
     {
         var errors = W.LogLines.Errors.ToList();
-        W.Dispose();
+        rig.Dispose();
         Assert.True(errors.Count == 0, "The world logged errors:\n" + string.Join("\n", errors));
     }
 
-    private T Make<T>(string name, Action<T> configure) where T : Component, new() => new GameObject(World, name).AddComponent(configure);
-
-    private void AddSwitch(string name, float x, float z)
-    {
-        var obj = new GameObject(World, name) { Layer = TargetLayer };
-        obj.Transform.Position = new Vector3(x, 0, z);
-        obj.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.9f, 0.2f, 0.9f));
-        var target = obj.AddComponent<DropTarget>();
-        var holder = new GameObject(World, "ItemParent", obj.Transform);
-        var anchor = new GameObject(World, "SnapAnchor", obj.Transform);
-        var slot = obj.AddComponent<KeySlot>(s => { s.dropTarget = target; s.itemParent = holder.Transform; s.placeItemToSlotTransferer = Transferer; });
-        var keySwitch = obj.AddComponent<KeySwitchController>(s => { s.keySwitchesChannel = Switches; s.keySlot = slot; s.keySnapAnchor = anchor.Transform; });
-        KeyboardWiring.WireSwitch(slot, keySwitch);
-        Switches.Add(keySwitch);
-        Slots.Add(slot);
-        switchesByName[name] = keySwitch;
-    }
-
-    private void AddSpawnArea(string name, float x)
-    {
-        var obj = new GameObject(World, name) { Layer = TargetLayer };
-        obj.Transform.Position = new Vector3(x, 0, SpawnAreaZ);
-        obj.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.9f, 0.2f, 0.9f));
-        var target = obj.AddComponent<DropTarget>();
-        var holder = new GameObject(World, "ItemParent", obj.Transform);
-        var slot = obj.AddComponent<KeySlot>(s => { s.dropTarget = target; s.itemParent = holder.Transform; s.placeItemToSlotTransferer = Transferer; });
-        var area = obj.AddComponent<KeySpawnAreaController>(a => { a.keySpawnAreasChannel = SpawnAreas; a.keySlot = slot; a.keyMergeableEvents = Merges; });
-        KeyboardWiring.WireSpawnArea(slot, area);
-        SpawnAreas.Add(area);
-        Slots.Add(slot);
-        areasByName[name] = area;
-    }
-
-    /// <summary>
-    /// A key cap: the root (moved by drags, picked by its collider) holds the enter points, one per switch along x;
-    /// the model under it holds the pressed cap (coloured by level, greyed while disconnected) and one letter
-    /// label over each enter point.
-    /// </summary>
-    private Template KeyTemplate(string name, int level, int width, DraggableTransformUpdater mover) =>
-        World.Assets.Add(new Template(root =>
-        {
-            root.Layer = KeyLayer;
-            var model = new GameObject(World, "Model", root.Transform);
-            var cap = new GameObject(World, "Cap", model.Transform);
-            cap.AddComponent<MeshRenderer>(r => r.SharedMaterial = LevelColours.GetThemeMaterialGroup().GetMaterial(level - 1));
-            var enterPoints = new List<Transform>();
-            var labels = new List<TextLabel>();
-            for (int i = 0; i < width; i++)
-            {
-                float x = i - (width - 1) * 0.5f;
-                var point = new GameObject(World, "Enter" + i, root.Transform);
-                point.Transform.LocalPosition = new Vector3(x, 0, 0);
-                enterPoints.Add(point.Transform);
-                var label = new GameObject(World, "Letter" + i, cap.Transform).AddComponent<TextLabel>(t => t.Text = "?");
-                label.Transform.LocalPosition = new Vector3(x, 0.2f, 0);
-                labels.Add(label);
-            }
-            var leveling = root.AddComponent<LevelingBehaviour>(l => { l.initialSharedLevel = new SharedReference<int>(level); l.maxLevel = MaxLevel; });
-            var mergeable = root.AddComponent<Mergeable>(m => m.leveling = leveling);
-            var draggable = root.AddComponent<Draggable>(d => d.transformUpdater = mover);
-            root.AddComponent<BoxCollider>(c => c.Size = new Vector3(width - 0.1f, 0.4f, 0.9f));
-            var key = root.AddComponent<KeyController>(k =>
-            {
-                k.keysChannel = Keys;
-                k.mergeable = mergeable;
-                k.draggable = draggable;
-                k.modelMainPivot = model.Transform;
-                k.modelAnimationPivot = cap.Transform;
-                k.keyEnterPoints = enterPoints;
-                k.lettersTextList = labels;
-            });
-            var look = root.AddComponent<KeyConnectedStateFx>(f => { f.keyController = key; f.modelParent = model; f.originalMaterials = LevelColours; });
-            draggable.OnGrabbed.AddListener(key.OnGrabbed);
-            leveling.OnLevelChanged.AddListener(look.SetOriginalMaterialWithLevel);
-        }), name);
+    private static int Cell(float v) => (int)v == v ? (int)v : throw new ArgumentException($"Switches sit on whole cells; {v} is not one.");
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Halvern.Draggables;
+using Halvern.Engine;
 using Halvern.Inkrush;
 
 namespace Inkrush.Tests.Keyboard;
@@ -18,12 +20,12 @@ public class KeyboardGridTests
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
         if (held is not null) k.PlaceNew(held);
         if (inactive is not null) k.Switch(inactive).GameObject.SetActive(false);
-        var key = k.NewKey(width: 2);
+        var key = k.NewKey(k.WideLevel);
         k.Grab(key);
         k.MoveKey(key, x, 0);
 
         Assert.Equal(fits, key.CheckDropConditions(k.Switch(origin).DropTarget));
-        Assert.Equal(closest, string.Join(' ', key.ClosestKeySwitches.Select(s => s.Name)));
+        Assert.Equal(closest, string.Join(' ', key.ClosestKeySwitches.Select(k.NameOf)));
     }
 
     [Fact]
@@ -32,7 +34,7 @@ public class KeyboardGridTests
         using var k = new KeyboardFixture(KeyboardFixture.Row(2));
         var s0 = k.Switch("S0");
         k.PlaceNew("S0");
-        var far = k.NewKey(width: 2);
+        var far = k.NewKey(k.WideLevel);
         Assert.False(s0.CheckIfKeyFits(far));
         s0.ownerKeyboardGrid = null;
         Assert.True(s0.CheckIfKeyFits(far));
@@ -42,12 +44,12 @@ public class KeyboardGridTests
     public void AWideKeyShiftedByOneOntoItsOwnSwitchFitsAndFreesTheSwitchItLeft()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
-        var key = k.Place(k.NewKey(width: 2), "S0", "S1");
+        var key = k.Place(k.NewKey(k.WideLevel), "S0", "S1");
         Assert.Same(k.Switch("S0"), k.Switch("S1").MainKeySwitch);
         Assert.Same(key, k.Switch("S1").CurrentKey);
 
         Shift(k, key, 1.5f, "S1");
-        Assert.Equal(["S1", "S2"], key.CurrentKeySwitches.Select(s => s.Name));
+        Assert.Equal(["S1", "S2"], key.CurrentKeySwitches.Select(k.NameOf));
         Assert.Same(k.Switch("S1"), key.CurrentMainKeySwitch);
         Assert.False(k.Switch("S0").IsOccupied);
         Assert.Null(k.Switch("S1").MainKeySwitch);
@@ -55,7 +57,7 @@ public class KeyboardGridTests
         Assert.Same(key, k.Switch("S2").CurrentKey);
 
         Shift(k, key, 0.5f, "S0");
-        Assert.Equal(["S0", "S1"], key.CurrentKeySwitches.Select(s => s.Name));
+        Assert.Equal(["S0", "S1"], key.CurrentKeySwitches.Select(k.NameOf));
         Assert.Same(key, k.Switch("S1").CurrentKey);
         Assert.False(k.Switch("S2").IsOccupied);
         Assert.Null(k.Switch("S2").MainKeySwitch);
@@ -74,7 +76,7 @@ public class KeyboardGridTests
     public void TheDragPreviewSnapsTheModelOverTheCoveredSwitchesAtItsOwnHeightAndTheDropCentresIt()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3));
-        var key = k.NewKey(width: 2);
+        var key = k.NewKey(k.WideLevel);
         var model = key.modelMainPivot!;
         k.Grab(key);
         k.MoveKey(key, 1.45f, 0.1f);
@@ -85,7 +87,7 @@ public class KeyboardGridTests
         k.Grid.OnDragged();
 
         Assert.Same(k.Switch("S1"), key.SnappedKeySwitch);
-        AssertClose(new Vector3(1.5f, 0.3f, 0), model.Position);
+        AssertClose(k.Ground(1.5f, 0) + new Vector3(0, 0.3f, 0), model.Position);
         Assert.False(key.DidClosestKeySwitchesChange);
 
         // Over nothing the model comes back under the key.
@@ -101,18 +103,31 @@ public class KeyboardGridTests
         Assert.Same(key.Transform, model.Parent);
         Assert.Equal(Vector3.Zero, model.LocalPosition);
         k.StepSeconds(1.7f); // the plug-in animation
-        AssertClose(new Vector3(1.5f, 0, 0), key.Transform.Position);
+        AssertClose(k.Ground(1.5f, 0), key.Transform.Position);
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"{actual} is not {expected}");
 
     [Fact]
-    public void SlotsAreNamedAfterTheirObjectsTrimmed()
+    public void SlotsAreNamedAfterTheirObjectsTrimmedPadsFirstInSceneOrder()
     {
-        using var k = new KeyboardFixture([(" Q1 ", 0, 0), ("\tW1", 1, 0), ("   ", 2, 0)], [("  Spawn 2\t", -2)]);
-        Assert.Equal(["Spawn 2", "Q1", "W1", ""], k.Slots.GetKeySlots().Select(s => s.SlotId));
-        Assert.Same(k.Switch("\tW1"), k.Switches.GetKeySwitchWithId("W1"));
-        Assert.Null(k.Switches.GetKeySwitchWithId(" Q1 "));
-        Assert.Same(k.Area("  Spawn 2\t").KeySlot, k.Slots.GetKeySlotWithId("Spawn 2"));
+        using var k = new KeyboardFixture(KeyboardFixture.Row(2), [("P", 0)]);
+        var pad = k.Area("P");
+        Assert.Equal([pad.Name.Trim(), k.Switch("S0").Name.Trim(), k.Switch("S1").Name.Trim()], k.Slots.GetKeySlots().Select(s => s.SlotId));
+        Assert.Same(pad.KeySlot, k.Slots.GetKeySlotWithId(pad.Name.Trim()));
+
+        // Switches named with spaces around them (or nothing else), registered like the level's own.
+        var extras = new[] { "\tW1 ", "   " }.Select(name =>
+        {
+            var obj = new GameObject(k.World, name);
+            var slot = obj.AddComponent<KeySlot>(s => s.dropTarget = obj.AddComponent<DropTarget>());
+            var extra = obj.AddComponent<KeySwitchController>(s => { s.keySwitchesChannel = k.Switches; s.keySlot = slot; });
+            k.Switches.Add(extra);
+            return extra;
+        }).ToList();
+        Assert.Equal(["W1", ""], extras.Select(e => e.KeySlot.SlotId));
+        Assert.Same(extras[0], k.Switches.GetKeySwitchWithId("W1"));
+        Assert.Null(k.Switches.GetKeySwitchWithId("\tW1 "));
+        Assert.Null(k.Slots.GetKeySlotWithId("W1"));
     }
 }

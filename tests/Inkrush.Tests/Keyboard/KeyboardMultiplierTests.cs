@@ -9,10 +9,11 @@ public class KeyboardMultiplierTests
     [Fact]
     public void ARowMultiplierIsOnEverySwitchOfTheRowExactlyWhileTheRowIsFull()
     {
-        using var k = new KeyboardFixture([.. KeyboardFixture.Row(5), .. KeyboardFixture.Row(2, z: 1, prefix: "T")], [("A0", -2)]);
-        var row = new GameObject(k.World, "Row 0").AddComponent<KeyboardMultiplier>(m => m.keySwitchesChannel = k.Switches);
+        // The row behind has a third switch, so that its two keys leave it short of full.
+        using var k = new KeyboardFixture([.. KeyboardFixture.Row(5), .. KeyboardFixture.Row(3, z: 1, prefix: "T")], [("A0", -2)]);
+        var row = k.Level.Economy.RowMultipliers.Single(m => MathF.Abs(m.Transform.Position.Z - k.Switch("S0").Transform.Position.Z) < 0.01f);
         row.SetMultiplier(2);
-        Assert.Equal(["S0", "S1", "S2", "S3", "S4"], row.keySwitches.Select(s => s.Name));
+        Assert.Equal(["S0", "S1", "S2", "S3", "S4"], row.keySwitches.Select(k.NameOf));
         int activated = 0, deactivated = 0;
         row.OnMultiplierActivated.AddListener(() => activated++);
         row.OnMultiplierDeactivated.AddListener(() => deactivated++);

@@ -8,12 +8,16 @@ public class KeyboardPlayTests
 {
     private static Vector3 Ground(KeyboardFixture k, string switchName) => k.Switch(switchName).Transform.Position;
 
+    /// <summary>A held key glides after the pointer: the player waits over the target until it has caught up.</summary>
+    private const float HoldSeconds = 0.5f;
+
     /// <summary>Press on the key, pull it over the point in a few frames, let go, and wait for it to plug in.</summary>
     private static void DragKey(KeyboardFixture k, KeyController key, Vector3 to)
     {
         var from = key.Transform.Position;
         k.PointerDown(from);
         k.PointerDrag(from, to);
+        k.StepSeconds(HoldSeconds);
         k.PointerUp();
         k.StepSeconds(1.7f);
     }
@@ -65,6 +69,7 @@ public class KeyboardPlayTests
         k.StepSeconds(0.5f);
         k.PointerDown(Ground(k, "S1"));
         k.PointerDrag(Ground(k, "S1"), Ground(k, "S2"));
+        k.StepSeconds(HoldSeconds);
         Assert.True(moved.Draggable.IsGrabbed);
         Assert.False(moved.IsManuallyPressed); // the stroke was finished, not frozen half way
         Assert.Equal(0f, moved.ModelAnimationPivot.LocalPosition.Y);

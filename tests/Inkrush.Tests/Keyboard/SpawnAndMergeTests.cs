@@ -9,33 +9,33 @@ public class SpawnAndMergeTests
     [Fact]
     public void ABoughtKeyPlugsIntoTheLeftmostFreeSpawnArea()
     {
-        // Registered right to left, so the channel's order would pick the wrong one.
-        using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("Right", 2), ("Middle", 0), ("Left", -2)]);
-        k.PutInArea(k.NewKey(), "Left");
+        // The pads of the unlock are registered after the middle one, so the channel's order would pick the middle.
+        using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("Right", 2), ("Middle", 0), ("Left", -2)], padsFromUnlock: 2);
+        Assert.Same(k.Area("Middle"), k.SpawnAreas.keySpawnAreas.First(a => a.GameObject.ActiveInHierarchy));
         var spawned = new List<KeyController>();
         k.MergeController.OnSpawned.AddListener(spawned.Add);
         int arrived = 0;
-        k.Area("Middle").KeySlot.OnPlacedItemToSlot.AddListener(_ => arrived++);
+        k.Area("Left").KeySlot.OnPlacedItemToSlot.AddListener(_ => arrived++);
 
         k.Merges.TriggerSpawn();
         var key = Assert.Single(spawned);
-        Assert.Same(key, k.Area("Middle").CurrentKey);
+        Assert.Same(key, k.Area("Left").CurrentKey);
         Assert.Contains(key, k.Keys.Keys);
         Assert.Equal(1, key.Level);
         Assert.Equal(0, arrived); // it is still on its way
 
-        k.StepSeconds(1.55f);
+        k.StepSeconds(k.TransferSeconds - 0.05f);
         Assert.Equal(0, arrived);
         k.StepSeconds(0.1f);
         Assert.Equal(1, arrived);
-        Assert.Equal(new Vector3(0, 0, KeyboardFixture.SpawnAreaZ), key.Transform.Position);
+        Assert.Equal(k.Area("Left").Transform.Position, key.Transform.Position);
     }
 
     [Fact]
     public void WithEverySpawnAreaTakenTheAddButtonIsOffAndASpawnOnlyLogs()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(1), [("A0", 0), ("A1", 2)]);
-        var condition = k.World.Assets.Create<AddButtonActiveCondition>("AddButtonActive", c => c.keySpawnAreasChannel = k.SpawnAreas);
+        var condition = k.Level.AddKeyCondition;
         k.PutInArea(k.NewKey(), "A0");
         Assert.True(condition.Call());
         k.Merges.TriggerSpawn();
@@ -75,12 +75,12 @@ public class SpawnAndMergeTests
     public void AKeyDraggedFromTheKeyboardOntoAnEqualKeyMergesAndFreesItsSwitches()
     {
         using var k = new KeyboardFixture(KeyboardFixture.Row(3), [("A0", 0)]);
-        var wide = k.Place(k.NewKey(2, width: 2), "S1", "S2");
-        k.PutInArea(k.NewKey(2), "A0");
+        var wide = k.Place(k.NewKey(k.WideLevel), "S1", "S2");
+        k.PutInArea(k.NewKey(k.WideLevel), "A0");
 
         k.Grab(wide);
         k.Drop(wide, k.Area("A0").DropTarget);
-        Assert.Equal(3, k.Area("A0").CurrentKey!.Level);
+        Assert.Equal(k.WideLevel + 1, k.Area("A0").CurrentKey!.Level);
         Assert.False(k.Switch("S1").IsOccupied);
         Assert.False(k.Switch("S2").IsOccupied);
         Assert.Null(k.Switch("S2").MainKeySwitch);
@@ -91,8 +91,8 @@ public class SpawnAndMergeTests
     [InlineData(AlphabeticKeySpawnerSortType.TopLeftToBottomRight, "XCVBNMQWER", "QWERTYUIOP")]
     public void FillingThirtySwitchesLettersThemInKeyboardOrderAndStartsOverAfter26(AlphabeticKeySpawnerSortType sort, string bottomRow, string topRow)
     {
-        // Registered from the top right, so the order comes from the sort alone.
-        using var k = new KeyboardFixture(KeyboardFixture.Grid2D(10, 3).Reverse());
+        // The level registers the back row first: at least the bottom-left order comes from the sort alone.
+        using var k = new KeyboardFixture(KeyboardFixture.Grid2D(10, 3));
         var spawner = new GameObject(k.World, "Alphabet").AddComponent<AlphabeticLevelOneKeySpawner>(s =>
         {
             s.keysFactory = k.KeyFactory;
@@ -130,7 +130,7 @@ public class SpawnAndMergeTests
         });
         spawner.FillAllKeySwitches();
 
-        Material? Shown(KeyController key) => key.ModelAnimationPivot.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial;
+        Material? Shown(KeyController key) => key.ModelAnimationPivot.GameObject.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
         var keys = k.Keys.Keys;
         Assert.All(keys, key => Assert.True(key.IsConnected));
         Assert.Equal(["Red", "Green", "Blue", "Red"], keys.Select(key => Shown(key)!.Name));

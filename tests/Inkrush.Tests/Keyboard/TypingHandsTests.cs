@@ -49,6 +49,9 @@ public class TypingHandsTests
         k.PlaceNew("C");
         k.NewKey(); // not placed: not in the box
         var hands = Drift(k.W, k.Keys, limit, interval: 0.05f);
+        // The sides part where B stands.
+        hands.limitHorizontalOffset = k.Ground(0, 0).X;
+        (minX, maxX) = (k.Ground(minX, 0).X, k.Ground(maxX, 0).X);
         var box = hands.KeysBox();
         // Key hit boxes reach a little past the switch points.
         Assert.InRange(box.Min.X, minX - 0.6f, minX + 0.01f);

@@ -43,6 +43,31 @@ public class PersistentStoreTests
         Assert.Equal(["a"], second);
     }
 
+    [Fact]
+    public void EachWriteLeavesExactlyItsValueWhetherTheFileWasShorterOrLonger()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        string big = new('x', 700);
+        // Small over small (longer, same, shorter), small over big and big over small.
+        (string Json, Action Write)[] steps =
+        [
+            ("\"a\"", () => store.Save(StoreFiles.KeyA, "a")),
+            ("\"abcdef\"", () => store.Save(StoreFiles.KeyA, "abcdef")),
+            ("\"fedcba\"", () => store.Save(StoreFiles.KeyA, "fedcba")),
+            ("\"b\"", () => store.Save(StoreFiles.KeyA, "b")),
+            ("\"" + big + "\"", () => store.Save(StoreFiles.KeyA, big)),
+            ("\"c\"", () => store.Save(StoreFiles.KeyA, "c")),
+        ];
+        foreach (var (json, write) in steps)
+        {
+            write();
+            Assert.Equal("{\"Value\":" + json + "}", StoreFiles.DecodeIndependently(t.Bytes(StoreFiles.KeyA)));
+        }
+        using var again = t.Restart();
+        Assert.Equal("c", again.Store().Load(StoreFiles.KeyA, ""));
+    }
+
     [Theory]
     [InlineData("rewritten in place at once")]
     [InlineData("rewritten in place after many reads")]
@@ -380,8 +405,9 @@ public class PersistentStoreTests
         clicks.OnChanged.AddListener(changes.Add);
         clicks.Value = 1;
 
-        // A folder where the temporary file must go makes every write of this key fail.
-        var blocker = Path.Join(t.Store().SaveFolderPath, ".tmp", clicks.SaveKey + ".dat.tmp");
+        // A folder in place of the file makes every write of this key fail.
+        var blocker = t.FileOf(clicks.SaveKey);
+        File.Delete(blocker);
         Directory.CreateDirectory(blocker);
         var ex = Assert.Throws<PersistentStoreException>(() => t.Store().Save(clicks.SaveKey, 2));
         Assert.Equal(t.FileOf(clicks.SaveKey), ex.FilePath);

@@ -1,3 +1,4 @@
+using System.Text;
 using Halvern.Engine;
 using Halvern.Inkrush;
 using Halvern.Inkrush.Content;
@@ -49,8 +50,13 @@ public class NoticeTests
         using var _ = w;
         Assert.Null(banner.Shown);
         var clicks = game.Catalog.TotalClickCount;
-        // A folder where the store's temporary file goes makes every write of this value fail.
-        Directory.CreateDirectory(Path.Join(PersistentStore.Of(w.World).TempFolderPath, clicks.SaveKey + ".dat.tmp"));
+        // A file longer than the value is replaced by a write beside it, and a folder where that write goes makes
+        // every write of the value fail.
+        var store = PersistentStore.Of(w.World);
+        var json = Encoding.UTF8.GetBytes("{\"Value\":" + clicks.Value + new string(' ', 600) + "}");
+        var padded = new byte[PersistentFileFormat.MaxEncodedSize(json.Length)];
+        File.WriteAllBytes(store.CombineSavePath(clicks.SaveKey), padded[..PersistentFileFormat.Encode(json, padded)]);
+        Directory.CreateDirectory(Path.Join(store.TempFolderPath, clicks.SaveKey + ".dat.tmp"));
         for (int i = 0; i < 5; i++) clicks.Value += 1;
         w.Step();
         Assert.NotNull(banner.Shown);

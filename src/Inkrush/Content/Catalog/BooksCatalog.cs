@@ -29,6 +29,7 @@ public sealed class BooksCatalog
 
     public BooksCatalog(GameCatalog catalog)
     {
+        ShelfWood = new Material("Shelf wood", Color.FromHex("#D9A877")) { MainTexture = catalog.Art.Desk.MainTexture, Glossiness = 0.2f };
         var a = catalog.World.Assets;
         var t = catalog.Assets.Books;
         Tuning = t;
@@ -64,7 +65,8 @@ public sealed class BooksCatalog
 
     public BooksTuning Tuning { get; }
 
-    public Material ShelfWood { get; } = new("Shelf wood", Color.FromHex("#D9A877")) { MainTexture = ProceduralTextures.Wood(), Glossiness = 0.2f };
+    /// <summary>The desk's boards under a lighter tint: the wood is painted once per world.</summary>
+    public Material ShelfWood { get; }
 
     public BooksChannel BooksChannel { get; }
 

@@ -92,6 +92,39 @@ public sealed class GameAssets
         };
     }
 
+    /// <summary>
+    /// These assets with one level's keyboard laid out from <paramref name="layout"/> instead of its file, held to
+    /// the file's rules: a start switch that is always there, and the first level's switch pitch.
+    /// </summary>
+    public GameAssets WithLayout(int levelNumber, KeyboardLayout layout)
+    {
+        if (levelNumber < 1 || levelNumber > Levels.Count) throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, $"There are levels 1 to {Levels.Count}.");
+        if (!layout.HasSwitch(layout.StartRow, layout.StartColumn) || layout.IsLockedSwitch(layout.StartRow, layout.StartColumn))
+        {
+            throw new ArgumentException($"The layout '{layout.Name}' has no switch that is always there at its start (row {layout.StartRow}, column {layout.StartColumn}).", nameof(layout));
+        }
+        if (layout.SwitchPitch != FirstLevel.SwitchPitch) throw new ArgumentException($"The layout '{layout.Name}' has a switch pitch of {layout.SwitchPitch}; key caps are made for {FirstLevel.SwitchPitch}.", nameof(layout));
+        var levels = Levels.ToArray();
+        levels[levelNumber - 1] = levels[levelNumber - 1] with { Layout = layout };
+        return Copy(levels, PaperTexts);
+    }
+
+    /// <summary>These assets with <paramref name="texts"/> as the only sheet texts.</summary>
+    public GameAssets WithPaperTexts(IReadOnlyList<(string Id, string Text)> texts)
+    {
+        if (texts.Count == 0) throw new ArgumentException("At least one sheet text is needed.", nameof(texts));
+        return Copy(Levels, texts);
+    }
+
+    private GameAssets Copy(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<(string Id, string Text)> papers) =>
+        new(Folder, Typewriter, UI, UIBold, UIBlack, Tuning, levels, papers)
+        {
+            Economy = Economy,
+            Progress = Progress,
+            Books = Books,
+            Feel = Feel,
+        };
+
     private static List<(string Id, string Text)> LoadPapers(string folder)
     {
         if (!Directory.Exists(folder)) throw new GameDataException($"The paper texts folder '{folder}' does not exist.");

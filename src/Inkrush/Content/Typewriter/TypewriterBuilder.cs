@@ -76,6 +76,13 @@ public sealed class TypewriterBuilder
             p.scriptableDelegate = t.LetterPool;
         });
 
+        // The level's sheets come from here and go back here; the pool goes with the level.
+        world.CreateObject("Sheet Pool", root.Transform).AddComponent<ObjectPoolerBehaviour>(p =>
+        {
+            p.hasScriptableDelegate = true;
+            p.scriptableDelegate = t.SheetPool;
+        });
+
         // Held by the machine, so the hub stops calling it once its level is gone.
         var wiring = root.AddComponent<SceneWiring>();
         var roll = root.AddComponent<PaperRollController>(r =>

@@ -39,7 +39,14 @@ public sealed class TypewriterTemplates
         LineSpacing = LineHeight * PixelsPerUnit / FontPixels - 1f;
 
         SheetTemplate = a.Add(new Template(BuildSheet), "Paper Sheet");
-        SheetFactory = a.Create<GameObjectFactory>("Paper Sheet Factory", f => f.template = SheetTemplate);
+        // Sheets go round a pool: a finished sheet that leaves play is reset and used for a later paper.
+        SheetPool = a.Create<ObjectPoolerScriptableDelegate>("Paper Sheet Pool", p => p.poolItem = new GameObjectPooler.PoolItem(SheetTemplate, SheetPoolSize));
+        SheetFactory = a.Create<GameObjectFactory>("Paper Sheet Factory", f =>
+        {
+            f.template = SheetTemplate;
+            f.usePooler = true;
+            f.pooler = SheetPool;
+        });
         LetterTemplate = a.Add(new Template(BuildLetter), "Letter Projectile");
         LetterPool = a.Create<ObjectPoolerScriptableDelegate>("Letter Pool", p => p.poolItem = new GameObjectPooler.PoolItem(LetterTemplate, 96));
         LettersFactory = a.Create<GameObjectFactory>("Letters Factory", f =>
@@ -59,6 +66,11 @@ public sealed class TypewriterTemplates
     public Template SheetTemplate { get; }
 
     public GameObjectFactory SheetFactory { get; }
+
+    /// <summary>Sheets made when the level is built: the two on the roll and one on its way to the pile.</summary>
+    public const int SheetPoolSize = 3;
+
+    public ObjectPoolerScriptableDelegate SheetPool { get; }
 
     public Template LetterTemplate { get; }
 
@@ -198,7 +210,7 @@ public sealed class TypewriterTemplates
             p.bendDuration = 0.35f;
             p.bendEase = Ease.OutQuad;
         });
-        root.AddComponent<PaperController>(p =>
+        var paper = root.AddComponent<PaperController>(p =>
         {
             p.paperSplineUser = user;
             p.paperAnimations = animations;
@@ -207,6 +219,18 @@ public sealed class TypewriterTemplates
             p.modelPivot = model.Transform;
             p.paperTextRenderTextureMaterials = PaperTextMaterials;
             p.sellPriceLevelingFloat = catalog.Economy.SheetPrice.Feature;
+        });
+        // Last on the root, so it remembers the sheet once the other parts have set themselves up.
+        paper.pooling = root.AddComponent<PooledPaper>(p =>
+        {
+            p.paper = paper;
+            p.splineUser = user;
+            p.chain = chain;
+            p.animations = animations;
+            p.curve = curve;
+            p.rip = taper;
+            p.bend = bend;
+            p.surface = renderer;
         });
     }
 }

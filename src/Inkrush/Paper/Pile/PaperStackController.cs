@@ -106,7 +106,7 @@ public class PaperStackController : Component
         {
             var sheet = paperStack[i];
             float price = sheet.CurrentSellPrice;
-            sheet.PlaySellAnimation(() => World.Destroy(sheet.GameObject));
+            sheet.PlaySellAnimation(sheet.DiscardAction);
             coinEvents?.IncreaseCoinAmountWorldPos(price, (sellPivot ?? Transform).Position);
             yield return Wait.Seconds(sellInterval);
         }
@@ -133,8 +133,7 @@ public class PaperStackController : Component
         papersChannel?.RemoveMultiple(paperStack);
         foreach (var sheet in paperStack)
         {
-            var obj = sheet.GameObject;
-            sheet.Transform.LocalMoveTo(Vector3.Zero, shrinkPaperDuration).WithEase(shrinkPaperEase).OnComplete(() => World.Destroy(obj));
+            sheet.Transform.LocalMoveTo(Vector3.Zero, shrinkPaperDuration).WithEase(shrinkPaperEase).OnComplete(sheet, static s => s.Discard());
         }
         paperStack.Clear();
         yield return Wait.Seconds(shrinkPaperDuration);

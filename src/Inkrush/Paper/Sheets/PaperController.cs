@@ -26,6 +26,10 @@ public class PaperController : Component
     public string currentText = "";
     public PaperState currentPaperState = PaperState.CurrentPaper;
     public Texture? savedPaperTextTexture;
+    /// <summary>Set on sheets made for a pool: leaving play returns them there.</summary>
+    public PooledPaper? pooling;
+
+    private Action? discardAction;
 
     public SceneEvent OnPaperCompleted { get; } = new();
 
@@ -106,6 +110,17 @@ public class PaperController : Component
         material.MainTexture = frozen;
         paperTextRenderer.Material = material;
     }
+
+    /// <summary>The sheet leaves play (sold, gathered into a book, or torn off with nothing to take it): back to its
+    /// pool when it came from one, otherwise destroyed.</summary>
+    public void Discard()
+    {
+        if (pooling is { IsAlive: true } pooled) pooled.Release();
+        else World.Destroy(GameObject);
+    }
+
+    /// <summary><see cref="Discard"/> as a completion action, made once per sheet.</summary>
+    public Action DiscardAction => discardAction ??= Discard;
 
     public void SetAnimated(bool value) => SplineUser.SetAnimated(value);
 

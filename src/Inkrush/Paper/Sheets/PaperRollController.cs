@@ -109,7 +109,7 @@ public class PaperRollController : Component
         {
             // Nothing takes the sheet: it leaves the level, so it leaves the registry of the level's sheets too.
             papersChannel?.Remove(finished);
-            World.Destroy(finished.GameObject);
+            finished.Discard();
         }
         paperEvents?.TriggerSendPaperToStackCompleted();
     }

@@ -3,12 +3,15 @@ using Microsoft.Win32.SafeHandles;
 namespace PersistentSO;
 
 /// <summary>
-/// The store's file operations: whole-file reads into one reused buffer, writes beside and renamed over the live
-/// file, and forcing a file to disk with a flushed copy. Folders are made when first needed and again when they
+/// The store's file operations: whole-file reads into one reused buffer, writes (small ones in place, others beside
+/// and renamed over the live file), and forcing a file to disk with a flushed copy. Folders are made when first needed and again when they
 /// went away under the game.
 /// </summary>
 internal sealed class PersistentFiles
 {
+    /// <summary>One disk sector: a write no larger is never torn, not even by a power cut.</summary>
+    public const int InPlaceLimit = 512;
+
     private readonly PersistentStoreLayout layout;
     private byte[] readBuffer = new byte[256];
     private bool foldersReady;
@@ -34,6 +37,41 @@ internal sealed class PersistentFiles
     {
         foldersReady = false;
         flushedFolderReady = false;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="bytes"/> in the live file. A value of at most <see cref="InPlaceLimit"/> bytes goes over
+    /// the live file in place when that file is no longer: one write from the start, so a killed game leaves the old
+    /// bytes or the new ones, and a power cut at worst the new ones cut short, which do not decode and are restored
+    /// from the flushed copy. Anything else is written beside and renamed over. Replacing a file makes the file
+    /// system push the new blocks out at once (a fraction of a millisecond, more on a busy disk), so the counters
+    /// written many times a minute stay clear of it.
+    /// </summary>
+    public void Write(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length <= InPlaceLimit && TryOverwrite(keyPaths.Live, bytes)) return;
+        WriteReplace(keyPaths, bytes);
+    }
+
+    // False, with nothing written, when the live file is missing, cannot be opened or is longer than the new bytes
+    // (cutting it down would be a second step a kill could come between).
+    private static bool TryOverwrite(string livePath, ReadOnlySpan<byte> bytes)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(livePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            return false;
+        }
+        using (handle)
+        {
+            if (RandomAccess.GetLength(handle) > bytes.Length) return false;
+            RandomAccess.Write(handle, bytes, 0);
+            return true;
+        }
     }
 
     /// <summary>Writes the whole file beside, then renames it over the live one (atomic on one file system).</summary>

@@ -10,7 +10,8 @@ namespace PersistentSO;
 /// memory while the file still carries the stamp of the store's own last write or read (<see cref="PersistentReadCache"/>),
 /// so a file another program wrote is read again.
 /// <para>Crash safety. A write goes to a temporary file in the ".tmp" subfolder and is renamed over the old file,
-/// so a crash at any moment leaves the old value or the new one. Files written since the last flush are forced to
+/// or, for a value of at most a disk sector and a file no longer than it, over the file in place in one write
+/// (<see cref="PersistentFiles.Write"/>), so a crash at any moment leaves the old value or the new one. Files written since the last flush are forced to
 /// disk, and a copy of each is kept in ".flushed", when the application pauses or quits and otherwise at most
 /// every <see cref="FlushIntervalSeconds"/> of the machine's time. On the first access the store removes temporary files a
 /// crash left behind, restores from its flushed copy any file a power cut left empty or broken, and copies every
@@ -138,7 +139,7 @@ public sealed class PersistentStore
         try
         {
             recovery.GuardUnreadable(name, keyPaths);
-            files.WriteReplace(keyPaths, codec.Encoded(length));
+            files.Write(keyPaths, codec.Encoded(length));
         }
         catch (Exception ex) when (IsFileError(ex))
         {
@@ -339,7 +340,7 @@ public sealed class PersistentStore
                 {
                     var keyPaths = layout.PathsOf(name);
                     recovery.GuardUnreadable(name, keyPaths);
-                    files.WriteReplace(keyPaths, bytes);
+                    files.Write(keyPaths, bytes);
                     unsaved.Remove(name);
                     recovery.Forget(name);
                     unflushed.Add(name);

@@ -21,7 +21,8 @@ public class GameObjectFactory : BaseGameObjectFactory
         {
             obj = pooler?.Spawn();
             if (obj is null) return null;
-            obj.Transform.SetParent(parent, true);
+            // Unplaced, a pooled copy lands at its own local placement under the parent, as a new copy would.
+            obj.Transform.SetParent(parent, pos is not null || rot is not null);
             if (pos is { } p) obj.Transform.Position = p;
             if (rot is { } r) obj.Transform.Rotation = r;
         }

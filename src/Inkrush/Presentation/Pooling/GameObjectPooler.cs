@@ -35,6 +35,7 @@ public sealed class GameObjectPooler
     private readonly GameWorld world;
     private readonly HashSet<GameObject> outSet = [];
     private readonly List<IPooledObject> pooledScratch = [];
+    private readonly List<IResetOnSpawn> resetScratch = [];
 
     public GameObjectPooler(GameWorld world, PoolItem poolItem, Transform? poolParent)
     {
@@ -67,6 +68,10 @@ public sealed class GameObjectPooler
             Despawn(spawnedObjects[0]);
         }
         var copy = pool.Dequeue();
+        // Reset while still inactive, so what the copy's parts see when enabled is the as-made state.
+        copy.GetComponents(resetScratch);
+        for (int i = 0; i < resetScratch.Count; i++) resetScratch[i].ResetForReuse();
+        resetScratch.Clear();
         copy.Transform.Rotation = Quaternion.Identity;
         copy.SetActive(true);
         spawnedObjects.Add(copy);
