@@ -199,7 +199,12 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Adds the frame's draw counts (and phase times when profiled) to the run's figures.</summary>
-    public void Report(RunFigures figures) => profile.Report(figures);
+    public void Report(RunFigures figures)
+    {
+        profile.Report(figures);
+        figures.Set("drawMergedObjects", batches.MemberCount);
+        figures.Set("drawMergedMeshes", batches.MeshCount);
+    }
 
     private static Vector3 Rgb(Halvern.Engine.Color c) => new(c.R, c.G, c.B);
 

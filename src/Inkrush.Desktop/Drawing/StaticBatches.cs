@@ -64,6 +64,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Merged meshes drawn per frame, for the report.</summary>
     public int MeshCount { get; private set; }
 
+    /// <summary>Objects the merged meshes hold, for the report.</summary>
+    public int MemberCount { get; private set; }
+
     /// <summary>Notes what changed among this frame's renderers and rebuilds the batches that need it.</summary>
     public void Update(IReadOnlyList<MeshRenderer> renderers)
     {
@@ -102,7 +105,12 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         if (frame % 120 == 0) Forget();
         MeshCount = 0;
-        foreach (var b in batches.Values) MeshCount += b.Meshes.Count;
+        MemberCount = 0;
+        foreach (var b in batches.Values)
+        {
+            MeshCount += b.Meshes.Count;
+            MemberCount += b.Members.Count;
+        }
     }
 
     /// <summary>Whether the renderer at this index of the list given to <see cref="Update"/> is drawn by a batch.</summary>
