@@ -4,10 +4,11 @@ namespace Halvern.Engine;
 
 /// <summary>
 /// Puts a file written beside in place of another in one step, so a reader or a crash sees the old file or the new
-/// one. Where the system can swap two names at once (Linux), the new file is swapped in and the old one, now beside,
-/// deleted: a plain rename over an existing file makes journalling file systems push the new file's blocks out
-/// there and then, which costs a frame a millisecond or more on a busy disk. Forcing the file to disk is left to
-/// the caller's own flush. Elsewhere, or when the swap is refused, it is a rename over.
+/// one. Where the system can swap two names at once (Linux), the new file is swapped in, and the old one, now beside,
+/// is renamed out of the way and deleted on a worker thread: a plain rename over an existing file makes journalling
+/// file systems push the new file's blocks out there and then, and deleting a file waits on the journal too, each a
+/// millisecond or more on a busy disk. Forcing the file to disk is left to the caller's own flush. Elsewhere, or
+/// when the swap is refused, it is a rename over.
 /// </summary>
 public static class FileReplacement
 {
@@ -22,7 +23,10 @@ public static class FileReplacement
         {
             try
             {
-                File.Delete(source);
+                // A name of its own, so the next write beside can start at once while this one is deleted.
+                var old = source + "." + Guid.NewGuid().ToString("N") + ".old";
+                File.Move(source, old);
+                ThreadPool.QueueUserWorkItem(static path => DeleteQuietly(path), old, preferLocal: false);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -31,6 +35,18 @@ public static class FileReplacement
             return;
         }
         File.Move(source, target, overwrite: true);
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Cleared with the rest of the temporary files at the next start.
+        }
     }
 
     private static bool TrySwap(string a, string b)

@@ -73,7 +73,9 @@ public class PortsTests
         {
             FileReplacement.MoveOver(source, target);
             Assert.Equal("new", File.ReadAllText(target));
-            Assert.Equal(["value.dat"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+            Assert.False(File.Exists(source));
+            // The old file is deleted off the caller's thread.
+            Assert.True(SpinWait.SpinUntil(() => Directory.GetFileSystemEntries(folder).Length == 1, TimeSpan.FromSeconds(10)));
         }
         Directory.Delete(folder, true);
     }
