@@ -55,6 +55,7 @@ internal static class WindowHost
         }
         finally
         {
+            renderer.Report(world.Figures());
             world.Audio().Output = new SilentAudioOutput();
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();

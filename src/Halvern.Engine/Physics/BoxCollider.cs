@@ -11,6 +11,9 @@ public sealed class BoxCollider : Component
 {
     internal int id = -1;
 
+    // Where the physics world read this collider's box in its last trigger update.
+    internal int boxIndex = -1;
+
     public Vector3 Center { get; set; }
 
     public Vector3 Size { get; set; } = Vector3.One;

@@ -19,27 +19,49 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly GpuTextures textures;
     private readonly UiPainter ui;
     private readonly LitShader lit;
+    private readonly LitShader batchLit;
+    private readonly StaticBatches batches = new();
+    private readonly RlMaterial batchMaterial;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial unlitMaterial;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> seeThrough = [];
+    private readonly FrameProfile profile = FrameProfile.FromEnvironment();
     private long frame;
+    private bool plain;
 
     public Renderer(Log log)
     {
         meshes = new GpuMeshes(log);
         textures = new GpuTextures(fonts, text);
-        ui = new UiPainter(fonts, textures, text, shadows);
+        ui = new UiPainter(fonts, textures, text, shadows, profile);
         lit = new LitShader();
         if (!lit.IsValid) log.Error("The lighting shader did not compile; objects are drawn unlit.");
         litMaterial = Raylib.LoadMaterialDefault();
         if (lit.IsValid) litMaterial.Shader = lit.Shader;
+        batchLit = new LitShader(vertexColors: true);
+        batchMaterial = Raylib.LoadMaterialDefault();
+        if (batchLit.IsValid) batchMaterial.Shader = batchLit.Shader;
         unlitMaterial = Raylib.LoadMaterialDefault();
     }
 
-    /// <summary>Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG.</summary>
+    /// <summary>
+    /// Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG. With
+    /// INKRUSH_SCREENSHOT_PLAIN=1 the same frame is drawn again one object at a time, with nothing merged or
+    /// cached, into "NAME-plain.png" beside it: the two pictures must match.
+    /// </summary>
     public void Draw(GameWorld world, string? screenshotPath)
     {
+        DrawFrame(world, screenshotPath);
+        if (screenshotPath is null || Environment.GetEnvironmentVariable("INKRUSH_SCREENSHOT_PLAIN") is not ("1" or "true")) return;
+        plain = true;
+        DrawFrame(world, Path.ChangeExtension(screenshotPath, null) + "-plain.png");
+        plain = false;
+    }
+
+    private void DrawFrame(GameWorld world, string? screenshotPath)
+    {
         frame++;
+        profile.BeginFrame();
         meshes.BeginFrame();
         text.BeginFrame();
         textures.BeginFrame();
@@ -48,14 +70,17 @@ internal sealed unsafe class Renderer : IDisposable
         textures.RefreshImages(rendering.Labels);
         Prepare(rendering.Renderers, world.UI().Graphics);
         textures.Locked = true;
+        profile.End(FramePhase.Prepare);
 
         Raylib.BeginDrawing();
         var camera = rendering.MainCamera;
         Raylib.ClearBackground(Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f)));
         if (camera is not null) DrawWorld(rendering, camera);
         ui.Draw(world.UI().Graphics);
+        profile.End(FramePhase.Ui);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
         Raylib.EndDrawing();
+        profile.End(FramePhase.Present);
         textures.Locked = false;
 
         if (frame % 120 == 0)
@@ -98,12 +123,21 @@ internal sealed unsafe class Renderer : IDisposable
         var lc = light is null ? new Vector3(1, 1, 1) : Rgb(light.Color) * light.Intensity;
         var amb = light is null ? new Vector3(0.35f, 0.35f, 0.4f) : Rgb(light.Ambient);
         lit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
+        bool batching = lit.IsValid && batchLit.IsValid && !plain;
+        if (batching)
+        {
+            batchLit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
+            batches.Update(rendering.Renderers);
+        }
 
         Raylib.BeginMode3D(view);
         seeThrough.Clear();
-        foreach (var r in rendering.Renderers)
+        if (batching) batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!r.Visible || r.Mesh is null) continue;
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh is null || (batching && batches.Covers(i))) continue;
             for (int slot = 0; slot < Math.Max(1, r.MaterialCount); slot++)
             {
                 var m = r.GetSharedMaterial(slot);
@@ -113,8 +147,10 @@ internal sealed unsafe class Renderer : IDisposable
         }
         seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (r, slot, _) in seeThrough) DrawPart(r, slot, r.GetSharedMaterial(slot));
+        profile.End(FramePhase.World);
         DrawLabels(rendering.Labels);
         Raylib.EndMode3D();
+        profile.End(FramePhase.Labels);
     }
 
     private void DrawPart(MeshRenderer r, int slot, EngineMaterial? m)
@@ -126,6 +162,7 @@ internal sealed unsafe class Renderer : IDisposable
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } t ? textures.Get(t) : textures.White;
         if (mat.Shader.Id == lit.Shader.Id) lit.SetGlossiness(m?.Glossiness ?? 0.3f);
         Raylib.DrawMesh(parts[slot], mat, Handedness.MeshMatrix(r.Transform.LocalToWorldMatrix));
+        profile.MeshDrawn();
     }
 
     private void DrawLabels(IReadOnlyList<TextLabel> labels)
@@ -143,6 +180,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));
             for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
             Rlgl.PopMatrix();
+            profile.TextDrawn();
         }
         // Glyphs are batched: draw them now, while the matrices they were given still hold.
         Rlgl.DrawRenderBatchActive();
@@ -160,6 +198,14 @@ internal sealed unsafe class Renderer : IDisposable
         else log.Error($"The screenshot could not be written to {path}.");
     }
 
+    /// <summary>Adds the frame's draw counts (and phase times when profiled) to the run's figures.</summary>
+    public void Report(RunFigures figures)
+    {
+        profile.Report(figures);
+        figures.Set("drawMergedObjects", batches.MemberCount);
+        figures.Set("drawMergedMeshes", batches.MeshCount);
+    }
+
     private static Vector3 Rgb(Halvern.Engine.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
@@ -170,6 +216,9 @@ internal sealed unsafe class Renderer : IDisposable
         fonts.Dispose();
         shadows.Dispose();
         lit.Dispose();
+        batches.Dispose();
+        batchLit.Dispose();
+        Raylib.MemFree(batchMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
     }
