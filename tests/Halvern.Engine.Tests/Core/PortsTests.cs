@@ -28,6 +28,29 @@ public class PortsTests
         Directory.Delete(folder, true);
     }
 
+    [Fact]
+    public void EverySaveLeavesExactlyTheSettingsWhetherTheFileShrinksGrowsOrOutgrowsASector()
+    {
+        var folder = TestWorld.NewTempFolder();
+        using var w = new TestWorld(dataPath: folder);
+        var s = w.World.Settings;
+        var path = Path.Combine(folder, StoredSettings.FileName);
+        // Shrink, grow, past a sector, back under it.
+        (string Key, string Value)[] steps = [("Name", "a long first name"), ("Name", "b"), ("Other", "c"), ("Big", new string('x', 600)), ("Big", "d")];
+        foreach (var (key, value) in steps)
+        {
+            s.SetString(key, value);
+            Assert.True(s.Save());
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+            Assert.Equal(value, doc.RootElement.GetProperty("strings").GetProperty(key).GetString());
+        }
+        using var again = new TestWorld(dataPath: folder);
+        Assert.Equal("b", again.World.Settings.GetString("Name"));
+        Assert.Equal("d", again.World.Settings.GetString("Big"));
+        Assert.Null(again.World.Settings.Problem);
+        Directory.Delete(folder, true);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{not json")]

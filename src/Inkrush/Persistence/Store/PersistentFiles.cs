@@ -17,7 +17,16 @@ internal sealed class PersistentFiles
     private bool foldersReady;
     private bool flushedFolderReady;
 
-    public PersistentFiles(PersistentStoreLayout layout) => this.layout = layout;
+    private readonly bool makesFolders;
+
+    /// <param name="makesFolders">False for a reader off the main thread, which must not bring back a folder
+    /// that a wipe removed: it fails instead.</param>
+    public PersistentFiles(PersistentStoreLayout layout, bool makesFolders = true)
+    {
+        this.layout = layout;
+        this.makesFolders = makesFolders;
+        flushedFolderReady = !makesFolders;
+    }
 
     /// <summary>The bytes of the last read, valid until the next one.</summary>
     public ReadOnlySpan<byte> Read(int length) => readBuffer.AsSpan(0, length);
@@ -36,7 +45,16 @@ internal sealed class PersistentFiles
     public void ForgetFolders()
     {
         foldersReady = false;
-        flushedFolderReady = false;
+        flushedFolderReady = !makesFolders;
+    }
+
+    /// <summary>Makes the folders a flush writes into, for a flush run elsewhere.</summary>
+    public void EnsureFlushFolders()
+    {
+        EnsureFolders();
+        if (flushedFolderReady) return;
+        Directory.CreateDirectory(layout.FlushedFolderPath);
+        flushedFolderReady = true;
     }
 
     /// <summary>
@@ -114,7 +132,8 @@ internal sealed class PersistentFiles
             DeleteIfExists(keyPaths.Flushed);
             return;
         }
-        if (length <= 0) return;
+        // A file caught mid-write by another program (or broken by one) must not replace a good copy.
+        if (length <= 0 || !PersistentValueCodec.IsWellFormed(readBuffer.AsSpan(0, length), out _)) return;
         if (!flushedFolderReady)
         {
             Directory.CreateDirectory(layout.FlushedFolderPath);
