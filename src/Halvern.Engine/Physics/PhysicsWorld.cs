@@ -18,7 +18,7 @@ public sealed class PhysicsWorld
     private readonly List<long> ended = [];
     private readonly List<ITriggerListener> listeners = [];
     private readonly List<BoxCollider> departed = [];
-    private Box[] boxes = [];
+    private WorldBox[] boxes = [];
     private int nextId;
 
     internal PhysicsWorld(GameWorld world)
@@ -133,20 +133,29 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>Every collider's box as <see cref="Overlaps"/> reads it, once per trigger update instead of once per pair.</summary>
+    /// <summary>Every collider's box as <see cref="Overlaps"/> reads it, once per trigger update instead of once per
+    /// pair, and worked out again only for colliders that moved or changed.</summary>
     private void ReadBoxes()
     {
         int n = colliders.Count;
-        if (boxes.Length < n) boxes = new Box[Math.Max(n, boxes.Length * 2)];
+        if (boxes.Length < n) boxes = new WorldBox[Math.Max(n, boxes.Length * 2)];
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
             c.boxIndex = i;
-            ref var box = ref boxes[i];
-            c.GetOrientedBox(out box.Center, out box.X, out box.Y, out box.Z);
-            box.LengthX = box.X.Length();
-            box.LengthY = box.Y.Length();
-            box.LengthZ = box.Z.Length();
+            int version = c.Transform.MatrixVersion;
+            if (version != c.boxVersion || c.Center != c.boxCenter || c.Size != c.boxSize)
+            {
+                ref var box = ref c.box;
+                c.GetOrientedBox(out box.Center, out box.X, out box.Y, out box.Z);
+                box.LengthX = box.X.Length();
+                box.LengthY = box.Y.Length();
+                box.LengthZ = box.Z.Length();
+                c.boxVersion = version;
+                c.boxCenter = c.Center;
+                c.boxSize = c.Size;
+            }
+            boxes[i] = c.box;
         }
     }
 
@@ -161,7 +170,7 @@ public sealed class PhysicsWorld
         return SeparatingAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
     }
 
-    private struct Box
+    internal struct WorldBox
     {
         public Vector3 Center, X, Y, Z;
         public float LengthX, LengthY, LengthZ;
