@@ -19,6 +19,9 @@ public sealed class PhysicsWorld
     private readonly List<ITriggerListener> listeners = [];
     private readonly List<BoxCollider> departed = [];
     private WorldBox[] boxes = [];
+    // The boxes' centres and half axis lengths side by side, for the bounding sphere test of every pair.
+    private Vector3[] centers = [];
+    private Vector3[] lengths = [];
     private int nextId;
 
     internal PhysicsWorld(GameWorld world)
@@ -138,7 +141,12 @@ public sealed class PhysicsWorld
     private void ReadBoxes()
     {
         int n = colliders.Count;
-        if (boxes.Length < n) boxes = new WorldBox[Math.Max(n, boxes.Length * 2)];
+        if (boxes.Length < n)
+        {
+            boxes = new WorldBox[Math.Max(n, boxes.Length * 2)];
+            centers = new Vector3[boxes.Length];
+            lengths = new Vector3[boxes.Length];
+        }
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
@@ -156,17 +164,16 @@ public sealed class PhysicsWorld
                 c.boxSize = c.Size;
             }
             boxes[i] = c.box;
+            centers[i] = c.box.Center;
+            lengths[i] = new Vector3(c.box.LengthX, c.box.LengthY, c.box.LengthZ);
         }
     }
 
-    // Overlaps on the boxes read this update, in its very arithmetic, so a pair is judged as Overlaps judges it.
-    private bool BoxesOverlap(int i, int j)
+    // The separating axis test of Overlaps for a pair whose bounding spheres meet, on the boxes read this update.
+    private bool BoxesOverlap(int i, int j, Vector3 t)
     {
         ref readonly var a = ref boxes[i];
         ref readonly var b = ref boxes[j];
-        var t = b.Center - a.Center;
-        float reach = a.LengthX + a.LengthY + a.LengthZ + b.LengthX + b.LengthY + b.LengthZ;
-        if (t.LengthSquared() > reach * reach) return false;
         return SeparatingAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
     }
 
@@ -187,10 +194,17 @@ public sealed class PhysicsWorld
             var trigger = triggers[i];
             // Every trigger is a registered collider too, so its box was read with the others.
             int t = trigger.boxIndex;
+            var at = centers[t];
+            var own = lengths[t];
+            float ownReach = own.X + own.Y + own.Z;
             for (int j = 0; j < colliders.Count; j++)
             {
-                if (j == t) continue;
-                if (!BoxesOverlap(t, j)) continue;
+                // The bounding sphere test of Overlaps, summed in the same order, so a pair is judged as it judges.
+                var d = centers[j] - at;
+                var l = lengths[j];
+                float reach = ownReach + l.X + l.Y + l.Z;
+                if (d.LengthSquared() > reach * reach || j == t) continue;
+                if (!BoxesOverlap(t, j, d)) continue;
                 long key = Key(trigger.id, colliders[j].id);
                 touchingNext.Add(key);
             }
