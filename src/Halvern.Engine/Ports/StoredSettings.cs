@@ -135,7 +135,7 @@ public sealed class StoredSettings
                 RandomAccess.Write(handle, buffer.WrittenSpan, 0);
                 if (flushToDisk) RandomAccess.FlushToDisk(handle);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            FileReplacement.MoveOver(temp, FilePath);
             IsDirty = false;
             durablePending = !flushToDisk;
             saveFailureNoticed = false;

@@ -132,6 +132,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         Raylib.BeginMode3D(view);
         seeThrough.Clear();
+        // Resting objects first: what moves may lie on them exactly (a sheet on the roller) and must win the tie.
         if (batching) batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)

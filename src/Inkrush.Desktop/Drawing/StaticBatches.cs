@@ -38,6 +38,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         public long Seen;
         public Batch? Batch;
         public bool Eligible;
+        public int Index;
     }
 
     private readonly record struct BatchKey(bool Unlit, EngineTexture? Texture, float Glossiness, Halvern.Engine.Transform Root);
@@ -49,10 +50,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         public BatchKey Key;
         public int SeenThisFrame;
         public bool Broken;
+        public int First;
     }
 
     private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = [];
+    private readonly List<Batch> drawOrder = [];
     private readonly List<Track?> frameTracks = [];
     private readonly List<BatchKey> rebuild = [];
     private readonly List<Batch> broken = [];
@@ -99,9 +102,18 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
             Free(b);
             batches.Remove(b.Key);
+            drawOrder.Remove(b);
             rebuild.Add(b.Key);
         }
-        if (loose || rebuild.Count > 0) Regroup(renderers);
+        if (loose || rebuild.Count > 0)
+        {
+            Regroup(renderers);
+            drawOrder.Clear();
+            foreach (var b in batches.Values) drawOrder.Add(b);
+            // In the scene's order of their first members, so parts of different looks that touch exactly (paper
+            // table and roller) still resolve the tie as they did drawn one by one.
+            drawOrder.Sort(static (a, b) => a.First.CompareTo(b.First));
+        }
 
         if (frame % 120 == 0) Forget();
         MeshCount = 0;
@@ -119,7 +131,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Draws every batch: lit ones with the vertex-colour shader, unlit ones with raylib's own.</summary>
     public void Draw(RlMaterial litMaterial, LitShader lit, RlMaterial unlitMaterial, GpuTextures textures, FrameProfile profile)
     {
-        foreach (var b in batches.Values)
+        foreach (var b in drawOrder)
         {
             var mat = b.Key.Unlit ? unlitMaterial : litMaterial;
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -177,8 +189,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         t.Eligible = r.MaterialCount <= 1 && mesh.SubMeshCount == 1 && t.Color.A >= 0.999f && mesh.Vertices.Length <= ushort.MaxValue;
     }
 
-    // Gathers every resting, unbatched renderer by look and scene part; a part whose batch is missing a newcomer is
-    // rebuilt with it. Members keep the list's order, so surfaces that touch resolve as they did drawn one by one.
+    // Gathers every resting renderer by look and scene part; a part whose batch is missing a newcomer is rebuilt
+    // with it.
     private void Regroup(IReadOnlyList<MeshRenderer> renderers)
     {
         for (int i = 0; i < renderers.Count; i++)
@@ -191,12 +203,14 @@ internal sealed unsafe class StaticBatches : IDisposable
                 // A newcomer joins an existing batch: that batch is remade with everyone.
                 foreach (var m in stale.Members) m.Batch = null;
                 Free(stale);
+                drawOrder.Remove(stale);
             }
             if (!gathering.TryGetValue(key, out var list))
             {
                 list = spareLists.Count > 0 ? spareLists.Pop() : [];
                 gathering[key] = list;
             }
+            t.Index = i;
             list.Add((renderers[i], t));
         }
         foreach (var (key, list) in gathering)
@@ -208,7 +222,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 spareLists.Push(list);
                 continue;
             }
-            var b = new Batch { Key = key };
+            var b = new Batch { Key = key, First = list[0].Item2.Index };
             foreach (var (_, t) in list)
             {
                 b.Members.Add(t);
@@ -300,6 +314,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         foreach (var b in batches.Values) Free(b);
         batches.Clear();
+        drawOrder.Clear();
         tracks.Clear();
     }
 }

@@ -52,6 +52,35 @@ public class PortsTests
     }
 
     [Theory]
+    [InlineData("an older file")]
+    [InlineData("nothing")]
+    [InlineData("a folder")]
+    public void AFileMovedOverTakesThePlaceOfAFileButNeverOfAFolder(string there)
+    {
+        var folder = TestWorld.NewTempFolder();
+        var source = Path.Combine(folder, "new.tmp");
+        var target = Path.Combine(folder, "value.dat");
+        File.WriteAllText(source, "new");
+        if (there == "an older file") File.WriteAllText(target, "older and longer");
+        if (there == "a folder") Directory.CreateDirectory(target);
+
+        if (there == "a folder")
+        {
+            Assert.ThrowsAny<IOException>(() => FileReplacement.MoveOver(source, target));
+            Assert.True(Directory.Exists(target));
+        }
+        else
+        {
+            FileReplacement.MoveOver(source, target);
+            Assert.Equal("new", File.ReadAllText(target));
+            Assert.False(File.Exists(source));
+            // The old file is deleted off the caller's thread.
+            Assert.True(SpinWait.SpinUntil(() => Directory.GetFileSystemEntries(folder).Length == 1, TimeSpan.FromSeconds(10)));
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("{not json")]
     [InlineData("[1,2,3]")]

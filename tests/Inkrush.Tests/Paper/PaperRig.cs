@@ -64,8 +64,6 @@ internal sealed class PaperRig : IDisposable
 
     public Material LiveMaterial => Catalog.Typewriter.Templates.LiveTextMaterial;
 
-    public Template SheetTemplate => Catalog.Typewriter.Templates.SheetTemplate;
-
     public GameObjectFactory SheetFactory => Catalog.Typewriter.Templates.SheetFactory;
 
     public SplineComputer Path => Typewriter.Path;

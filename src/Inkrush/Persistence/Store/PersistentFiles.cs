@@ -1,4 +1,5 @@
 using Microsoft.Win32.SafeHandles;
+using Halvern.Engine;
 
 namespace PersistentSO;
 
@@ -61,9 +62,7 @@ internal sealed class PersistentFiles
     /// Puts <paramref name="bytes"/> in the live file. A value of at most <see cref="InPlaceLimit"/> bytes goes over
     /// the live file in place when that file is no longer: one write from the start, so a killed game leaves the old
     /// bytes or the new ones, and a power cut at worst the new ones cut short, which do not decode and are restored
-    /// from the flushed copy. Anything else is written beside and renamed over. Replacing a file makes the file
-    /// system push the new blocks out at once (a fraction of a millisecond, more on a busy disk), so the counters
-    /// written many times a minute stay clear of it.
+    /// from the flushed copy. Anything else is written beside and put in its place in one step.
     /// </summary>
     public void Write(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
@@ -92,7 +91,7 @@ internal sealed class PersistentFiles
         }
     }
 
-    /// <summary>Writes the whole file beside, then renames it over the live one (atomic on one file system).</summary>
+    /// <summary>Writes the whole file beside, then puts it in place of the live one in one step (<see cref="FileReplacement"/>).</summary>
     public void WriteReplace(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
         if (!foldersReady) EnsureFolders();
@@ -107,7 +106,7 @@ internal sealed class PersistentFiles
             EnsureFolders();
             WriteNew(keyPaths.Temp, bytes, flushToDisk: false);
         }
-        File.Move(keyPaths.Temp, keyPaths.Live, overwrite: true);
+        FileReplacement.MoveOver(keyPaths.Temp, keyPaths.Live);
     }
 
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
@@ -140,7 +139,7 @@ internal sealed class PersistentFiles
             flushedFolderReady = true;
         }
         WriteNew(keyPaths.FlushedTemp, readBuffer.AsSpan(0, length), flushToDisk: true);
-        File.Move(keyPaths.FlushedTemp, keyPaths.Flushed, overwrite: true);
+        FileReplacement.MoveOver(keyPaths.FlushedTemp, keyPaths.Flushed);
     }
 
     /// <summary>Reads a whole file into the read buffer; -1 when it is too large to be a stored value.</summary>
