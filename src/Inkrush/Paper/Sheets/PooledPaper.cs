@@ -37,11 +37,6 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
 
     public GameObjectPooler? Pooler { get; set; }
 
-    /// <summary>Called once on every release; handed to moves that end with the sheet leaving play, so none allocates.</summary>
-    public Action ReleaseAction { get; }
-
-    public PooledPaper() => ReleaseAction = Release;
-
     // Runs after the sheet's other root components (added before it), so the chain has laid out its segments.
     protected override void OnCreated() => Capture();
 
@@ -49,9 +44,11 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
     public void Release()
     {
         if (!IsAlive || GameObject.IsDestroyRequested) return;
-        if (Pooler is { } pool && pool.IsObjectFromPool(GameObject))
+        if (Pooler is { } pool)
         {
-            // Idle sheets hold no moves and no frozen image.
+            // A sheet already back in the pool stays there: a second release (a sale and a book at once) changes nothing.
+            if (!pool.IsObjectFromPool(GameObject)) return;
+            // Idle sheets hold no moves and no frozen image; the reset also stops any move that would release it again.
             ResetForReuse();
             pool.Despawn(GameObject);
             return;
