@@ -122,7 +122,7 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
 
     private void Capture()
     {
-        var list = new List<Transform>();
+        var list = new List<Transform>(64);
         Collect(Transform, list);
         parts = [.. list];
         int n = parts.Length;
@@ -130,7 +130,11 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
         rotations = new Quaternion[n];
         scales = new Vector3[n];
         active = new bool[n];
-        var owners = new List<object>(n * 2 + 16);
+        int ownerCount = 0;
+        for (int i = 0; i < n; i++) ownerCount += 2 + parts[i].GameObject.Components.Count;
+        // Everything a move can be owned by: each part, its object and its components.
+        tweenOwners = new object[ownerCount];
+        int k = 0;
         for (int i = 0; i < n; i++)
         {
             var t = parts[i];
@@ -138,14 +142,11 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
             rotations[i] = t.LocalRotation;
             scales[i] = t.LocalScale;
             active[i] = t.GameObject.ActiveSelf;
-            owners.Add(t);
-            owners.Add(t.GameObject);
-            foreach (var c in t.GameObject.Components)
-            {
-                owners.Add(c);
-            }
+            tweenOwners[k++] = t;
+            tweenOwners[k++] = t.GameObject;
+            var components = t.GameObject.Components;
+            for (int c = 0; c < components.Count; c++) tweenOwners[k++] = components[c];
         }
-        tweenOwners = [.. owners];
         curvePoints = curve?.GetPoints(SplineSpace.Local) ?? [];
         materials = surface?.SharedMaterials ?? [];
         bendAngle = bend?.Angle ?? 0f;
