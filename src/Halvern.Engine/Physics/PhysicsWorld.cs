@@ -18,7 +18,10 @@ public sealed class PhysicsWorld
     private readonly List<long> ended = [];
     private readonly List<ITriggerListener> listeners = [];
     private readonly List<BoxCollider> departed = [];
-    private Box[] boxes = [];
+    private WorldBox[] boxes = [];
+    // The boxes' centres and half axis lengths side by side, for the bounding sphere test of every pair.
+    private Vector3[] centers = [];
+    private Vector3[] lengths = [];
     private int nextId;
 
     internal PhysicsWorld(GameWorld world)
@@ -133,35 +136,48 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>Every collider's box as <see cref="Overlaps"/> reads it, once per trigger update instead of once per pair.</summary>
+    /// <summary>Every collider's box as <see cref="Overlaps"/> reads it, once per trigger update instead of once per
+    /// pair, and worked out again only for colliders that moved or changed.</summary>
     private void ReadBoxes()
     {
         int n = colliders.Count;
-        if (boxes.Length < n) boxes = new Box[Math.Max(n, boxes.Length * 2)];
+        if (boxes.Length < n)
+        {
+            boxes = new WorldBox[Math.Max(n, boxes.Length * 2)];
+            centers = new Vector3[boxes.Length];
+            lengths = new Vector3[boxes.Length];
+        }
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
             c.boxIndex = i;
-            ref var box = ref boxes[i];
-            c.GetOrientedBox(out box.Center, out box.X, out box.Y, out box.Z);
-            box.LengthX = box.X.Length();
-            box.LengthY = box.Y.Length();
-            box.LengthZ = box.Z.Length();
+            int version = c.Transform.MatrixVersion;
+            if (version != c.boxVersion || c.Center != c.boxCenter || c.Size != c.boxSize)
+            {
+                ref var box = ref c.box;
+                c.GetOrientedBox(out box.Center, out box.X, out box.Y, out box.Z);
+                box.LengthX = box.X.Length();
+                box.LengthY = box.Y.Length();
+                box.LengthZ = box.Z.Length();
+                c.boxVersion = version;
+                c.boxCenter = c.Center;
+                c.boxSize = c.Size;
+            }
+            boxes[i] = c.box;
+            centers[i] = c.box.Center;
+            lengths[i] = new Vector3(c.box.LengthX, c.box.LengthY, c.box.LengthZ);
         }
     }
 
-    // Overlaps on the boxes read this update, in its very arithmetic, so a pair is judged as Overlaps judges it.
-    private bool BoxesOverlap(int i, int j)
+    // The separating axis test of Overlaps for a pair whose bounding spheres meet, on the boxes read this update.
+    private bool BoxesOverlap(int i, int j, Vector3 t)
     {
         ref readonly var a = ref boxes[i];
         ref readonly var b = ref boxes[j];
-        var t = b.Center - a.Center;
-        float reach = a.LengthX + a.LengthY + a.LengthZ + b.LengthX + b.LengthY + b.LengthZ;
-        if (t.LengthSquared() > reach * reach) return false;
         return SeparatingAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
     }
 
-    private struct Box
+    internal struct WorldBox
     {
         public Vector3 Center, X, Y, Z;
         public float LengthX, LengthY, LengthZ;
@@ -178,10 +194,17 @@ public sealed class PhysicsWorld
             var trigger = triggers[i];
             // Every trigger is a registered collider too, so its box was read with the others.
             int t = trigger.boxIndex;
+            var at = centers[t];
+            var own = lengths[t];
+            float ownReach = own.X + own.Y + own.Z;
             for (int j = 0; j < colliders.Count; j++)
             {
-                if (j == t) continue;
-                if (!BoxesOverlap(t, j)) continue;
+                // The bounding sphere test of Overlaps, summed in the same order, so a pair is judged as it judges.
+                var d = centers[j] - at;
+                var l = lengths[j];
+                float reach = ownReach + l.X + l.Y + l.Z;
+                if (d.LengthSquared() > reach * reach || j == t) continue;
+                if (!BoxesOverlap(t, j, d)) continue;
                 long key = Key(trigger.id, colliders[j].id);
                 touchingNext.Add(key);
             }

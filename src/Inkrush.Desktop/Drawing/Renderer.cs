@@ -189,8 +189,10 @@ internal sealed unsafe class Renderer : IDisposable
         // A fresh batch starts its 2-D depth at -1, the value the text matrix expects.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var label in labels)
+        // By index: a foreach over the read-only list would box an enumerator every frame.
+        for (int n = 0; n < labels.Count; n++)
         {
+            var label = labels[n];
             if (label.TargetImage is not null || label.Font is not { } face || label.Text.Length == 0) continue;
             var font = fonts.GetWorld(face);
             var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
