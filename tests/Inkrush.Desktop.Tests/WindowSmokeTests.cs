@@ -55,7 +55,7 @@ public class WindowSmokeTests
         var shot = Path.Combine(dir, "desk.png");
         var report = Path.Combine(dir, "report.json");
 
-        // Long enough for resting objects to be merged while keys are bought, dragged and typing.
+        // Long enough for resting objects to be merged (and kept as a picture) while keys are bought, dragged and typing.
         var run = AppProcess.Run(
             ["--frames", "240", "--autoplay", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(dir, "data"), "--window", "1024x600"],
             info => info.Environment["INKRUSH_SCREENSHOT_PLAIN"] = "1",
@@ -66,6 +66,8 @@ public class WindowSmokeTests
         using (var json = JsonDocument.Parse(File.ReadAllText(report)))
         {
             Assert.True(json.RootElement.GetProperty("drawMergedObjects").GetDouble() >= 50, "the desk's resting objects were not merged");
+            // Under software GL the resting objects come from their kept picture on most frames.
+            Assert.True(json.RootElement.GetProperty("drawPictureFrameShare").GetDouble() > 0.2, "the resting objects' picture was not used");
         }
         var merged = Raylib.LoadImage(shot);
         var plain = Raylib.LoadImage(Path.Combine(dir, "desk-plain.png"));

@@ -23,9 +23,11 @@ internal enum FramePhase
 internal sealed partial class FrameProfile
 {
     private readonly double[] phaseMs = new double[5];
+    private double worldWithPictureMs;
+    private bool pictureThisFrame;
     private long phaseStart;
     private long frames;
-    private long meshDraws, instancedDraws, materialSwitches, uiShapes, textDraws;
+    private long meshDraws, instancedDraws, materialSwitches, uiShapes, textDraws, pictureFrames, pictureRedraws;
 
     public FrameProfile(bool timed) => Timed = timed;
 
@@ -36,6 +38,7 @@ internal sealed partial class FrameProfile
     public void BeginFrame()
     {
         frames++;
+        pictureThisFrame = false;
         if (Timed) phaseStart = Stopwatch.GetTimestamp();
     }
 
@@ -50,10 +53,19 @@ internal sealed partial class FrameProfile
         }
         long now = Stopwatch.GetTimestamp();
         phaseMs[(int)phase] += RunStats.Ms(phaseStart, now);
+        if (phase == FramePhase.World && pictureThisFrame) worldWithPictureMs += RunStats.Ms(phaseStart, now);
         phaseStart = now;
     }
 
     public void MeshDrawn() => meshDraws++;
+
+    /// <summary>A frame that copied the resting objects' picture (<paramref name="redrawn"/>: after drawing it anew).</summary>
+    public void PictureUsed(bool redrawn)
+    {
+        pictureFrames++;
+        pictureThisFrame = !redrawn;
+        if (redrawn) pictureRedraws++;
+    }
 
     public void InstancesDrawn() => instancedDraws++;
 
@@ -71,7 +83,12 @@ internal sealed partial class FrameProfile
         figures.Set("drawMaterialSwitchesPerFrame", Math.Round(materialSwitches / (double)frames, 1));
         figures.Set("drawUiShapesPerFrame", Math.Round(uiShapes / (double)frames, 1));
         figures.Set("drawTextRunsPerFrame", Math.Round(textDraws / (double)frames, 1));
+        figures.Set("drawPictureFrameShare", Math.Round(pictureFrames / (double)frames, 3));
+        figures.Set("drawPictureRedraws", pictureRedraws);
         if (!Timed) return;
+        long copied = pictureFrames - pictureRedraws;
+        if (copied > 0) figures.Set("drawMs.WorldFromPicture", Math.Round(worldWithPictureMs / copied, 3));
+        if (frames > copied) figures.Set("drawMs.WorldDrawn", Math.Round((phaseMs[(int)FramePhase.World] - worldWithPictureMs) / (frames - copied), 3));
         for (int i = 0; i < phaseMs.Length; i++) figures.Set("drawMs." + ((FramePhase)i).ToString(), Math.Round(phaseMs[i] / frames, 3));
     }
 

@@ -21,16 +21,22 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LitShader lit;
     private readonly LitShader batchLit;
     private readonly StaticBatches batches = new();
+    private readonly StaticLayer layer = new();
+    private bool pictureAllowed;
     private readonly RlMaterial batchMaterial;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial unlitMaterial;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> seeThrough = [];
     private readonly FrameProfile profile = FrameProfile.FromEnvironment();
+    private readonly Log log;
     private long frame;
     private bool plain;
 
-    public Renderer(Log log)
+    /// <param name="multisampled">Whether the window was opened with anti-aliasing (then resting objects are not kept as a picture).</param>
+    public Renderer(Log log, bool multisampled = false)
     {
+        pictureAllowed = !multisampled && StaticLayer.Supported;
+        this.log = log;
         meshes = new GpuMeshes(log);
         textures = new GpuTextures(fonts, text);
         ui = new UiPainter(fonts, textures, text, shadows, profile);
@@ -74,8 +80,9 @@ internal sealed unsafe class Renderer : IDisposable
 
         Raylib.BeginDrawing();
         var camera = rendering.MainCamera;
-        Raylib.ClearBackground(Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f)));
-        if (camera is not null) DrawWorld(rendering, camera);
+        var clear = Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f));
+        Raylib.ClearBackground(clear);
+        if (camera is not null) DrawWorld(rendering, camera, clear);
         ui.Draw(world.UI().Graphics);
         profile.End(FramePhase.Ui);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
@@ -107,7 +114,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private void DrawWorld(RenderWorld rendering, Halvern.Engine.Camera camera)
+    private void DrawWorld(RenderWorld rendering, Halvern.Engine.Camera camera, Raylib_cs.Color clear)
     {
         var eye = camera.Transform.Position;
         var view = new Camera3D
@@ -130,10 +137,19 @@ internal sealed unsafe class Renderer : IDisposable
             batches.Update(rendering.Renderers);
         }
 
+        bool picture = batching && pictureAllowed && batches.Still
+            && layer.Ready(view, new StaticLayer.LightState(Handedness.Point(dir), lc, amb), clear, batches.Version, this, static r => r.DrawBatches());
+        if (picture && !layer.CopyToScreen())
+        {
+            picture = pictureAllowed = false;
+            log.Info("Resting objects are drawn every frame: this GL cannot copy their depth.");
+        }
+        if (picture) profile.PictureUsed(layer.Redrawn);
+
         Raylib.BeginMode3D(view);
         seeThrough.Clear();
         // Resting objects first: what moves may lie on them exactly (a sheet on the roller) and must win the tie.
-        if (batching) batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
+        if (batching && !picture) DrawBatches();
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -153,6 +169,8 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         profile.End(FramePhase.Labels);
     }
+
+    private void DrawBatches() => batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
 
     private void DrawPart(MeshRenderer r, int slot, EngineMaterial? m)
     {
@@ -220,6 +238,7 @@ internal sealed unsafe class Renderer : IDisposable
         shadows.Dispose();
         lit.Dispose();
         batches.Dispose();
+        layer.Dispose();
         batchLit.Dispose();
         Raylib.MemFree(batchMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);

@@ -63,9 +63,16 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly Dictionary<BatchKey, List<(MeshRenderer, Track)>> gathering = [];
     private readonly Stack<List<(MeshRenderer, Track)>> spareLists = new();
     private long frame;
+    private int pixelVersions;
 
     /// <summary>Merged meshes drawn per frame, for the report.</summary>
     public int MeshCount { get; private set; }
+
+    /// <summary>Bumped whenever a batch is made or dropped, or a texture a batch shows changes.</summary>
+    public long Version { get; private set; }
+
+    /// <summary>Whether every batch shows fixed pixels (no live images), so a picture of them stays true.</summary>
+    public bool Still { get; private set; }
 
     /// <summary>Objects the merged meshes hold, for the report.</summary>
     public int MemberCount { get; private set; }
@@ -107,6 +114,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         if (loose || rebuild.Count > 0)
         {
+            Version++;
             Regroup(renderers);
             drawOrder.Clear();
             foreach (var b in batches.Values) drawOrder.Add(b);
@@ -118,10 +126,19 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (frame % 120 == 0) Forget();
         MeshCount = 0;
         MemberCount = 0;
+        int pixels = 0;
+        Still = true;
         foreach (var b in batches.Values)
         {
+            if (b.Key.Texture is PixelTexture p) pixels += p.Version;
+            else if (b.Key.Texture is not null) Still = false;
             MeshCount += b.Meshes.Count;
             MemberCount += b.Members.Count;
+        }
+        if (pixels != pixelVersions)
+        {
+            pixelVersions = pixels;
+            Version++;
         }
     }
 
