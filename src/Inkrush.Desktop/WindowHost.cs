@@ -48,13 +48,14 @@ internal static class WindowHost
         var audio = RaylibAudio.Open();
         world.Audio().Output = audio;
         var input = new RaylibInput { Pointer = !options.Autoplay };
-        var renderer = new Renderer(world.Log);
+        var renderer = new Renderer(world.Log, startup.AntiAliasing);
         try
         {
             Loop(world, options, stats, stop, renderer, input, foregroundFps);
         }
         finally
         {
+            renderer.Report(world.Figures());
             world.Audio().Output = new SilentAudioOutput();
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();

@@ -46,6 +46,54 @@ public class WindowSmokeTests
         Assert.Equal(0, json.RootElement.GetProperty("errorsLogged").GetInt32());
     }
 
+    [SkippableFact]
+    public unsafe void MergedDrawingLooksLikeDrawingEveryObjectOnItsOwn()
+    {
+        var xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed, so no X server can be started for the window test.");
+        var dir = AppProcess.NewFolder();
+        var shot = Path.Combine(dir, "desk.png");
+        var report = Path.Combine(dir, "report.json");
+
+        // Long enough for resting objects to be merged (and kept as a picture) while keys are bought, dragged and typing.
+        var run = AppProcess.Run(
+            ["--frames", "240", "--autoplay", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(dir, "data"), "--window", "1024x600"],
+            info => info.Environment["INKRUSH_SCREENSHOT_PLAIN"] = "1",
+            wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        Skip.If(run.ExitCode != 0 && run.Error.Contains("Xvfb failed to start", StringComparison.Ordinal), "Xvfb could not start here: " + run.Error.Trim());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+
+        using (var json = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            Assert.True(json.RootElement.GetProperty("drawMergedObjects").GetDouble() >= 50, "the desk's resting objects were not merged");
+            // Under software GL the resting objects come from their kept picture on most frames.
+            Assert.True(json.RootElement.GetProperty("drawPictureFrameShare").GetDouble() > 0.2, "the resting objects' picture was not used");
+        }
+        var merged = Raylib.LoadImage(shot);
+        var plain = Raylib.LoadImage(Path.Combine(dir, "desk-plain.png"));
+        try
+        {
+            Assert.Equal((merged.Width, merged.Height), (plain.Width, plain.Height));
+            var a = Raylib.LoadImageColors(merged);
+            var b = Raylib.LoadImageColors(plain);
+            int n = merged.Width * merged.Height, off = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int d = Math.Max(Math.Abs(a[i].R - b[i].R), Math.Max(Math.Abs(a[i].G - b[i].G), Math.Abs(a[i].B - b[i].B)));
+                if (d > 8) off++;
+            }
+            Raylib.UnloadImageColors(a);
+            Raylib.UnloadImageColors(b);
+            // Vertices placed on the CPU may round an edge pixel or a depth tie the other way; nothing more.
+            Assert.True(off <= n / 1000, $"{off} of {n} pixels differ between the merged and the plain drawing");
+        }
+        finally
+        {
+            Raylib.UnloadImage(merged);
+            Raylib.UnloadImage(plain);
+        }
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowedGameSaysSoInOneLineAndExitsWithOne()
     {

@@ -39,6 +39,8 @@ internal static class SteadyTypingRun
         world.Time.ElapsedClock = new SystemElapsedClock();
         world.SetScreenSize(1280, 720);
         var game = InkrushGame.InstallLoaded(world, GameAssets.Load(folder));
+        // As in the desktop, whose machine time is the system's: the flush to disk runs off the frame.
+        PersistentSO.PersistentStore.Of(world).FlushInBackground = true;
         var c = game.Catalog;
         FillKeyboard(world, game);
         c.TypeSpeed.Value = TypeSpeed;

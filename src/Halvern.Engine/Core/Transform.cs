@@ -16,8 +16,19 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty;
+    private int matrixVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>Changes whenever <see cref="LocalToWorldMatrix"/> is worked out again, so a reader can keep what it derived from it.</summary>
+    internal int MatrixVersion
+    {
+        get
+        {
+            Refresh();
+            return matrixVersion;
+        }
+    }
 
     public GameObject GameObject { get; }
 
@@ -284,6 +295,7 @@ public sealed class Transform
             localToWorld = local * Parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
+        matrixVersion++;
         dirty = false;
     }
 

@@ -11,6 +11,13 @@ public sealed class BoxCollider : Component
 {
     internal int id = -1;
 
+    // Where the physics world read this collider's box in its last trigger update, and the box it read: kept while
+    // the transform, centre and size stay as they were.
+    internal int boxIndex = -1;
+    internal PhysicsWorld.WorldBox box;
+    internal int boxVersion = -1;
+    internal Vector3 boxCenter, boxSize;
+
     public Vector3 Center { get; set; }
 
     public Vector3 Size { get; set; } = Vector3.One;

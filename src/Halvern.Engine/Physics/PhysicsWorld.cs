@@ -18,6 +18,10 @@ public sealed class PhysicsWorld
     private readonly List<long> ended = [];
     private readonly List<ITriggerListener> listeners = [];
     private readonly List<BoxCollider> departed = [];
+    private WorldBox[] boxes = [];
+    // The boxes' centres and half axis lengths side by side, for the bounding sphere test of every pair.
+    private Vector3[] centers = [];
+    private Vector3[] lengths = [];
     private int nextId;
 
     internal PhysicsWorld(GameWorld world)
@@ -112,7 +116,12 @@ public sealed class PhysicsWorld
         // half axes' lengths, which bounds the half diagonal also when a parent's scale shears the box.
         float reach = a0.Length() + a1.Length() + a2.Length() + b0.Length() + b1.Length() + b2.Length();
         if (t.LengthSquared() > reach * reach) return false;
-        // Separating axis test over both boxes' face normals and the nine edge cross products.
+        return SeparatingAxesOverlap(t, a0, a1, a2, b0, b1, b2);
+    }
+
+    // The separating axis test over both boxes' face normals and the nine edge cross products; t joins the centres.
+    private static bool SeparatingAxesOverlap(Vector3 t, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2)
+    {
         Span<Vector3> axes = [a0, a1, a2, b0, b1, b2,
             Vector3.Cross(a0, b0), Vector3.Cross(a0, b1), Vector3.Cross(a0, b2),
             Vector3.Cross(a1, b0), Vector3.Cross(a1, b1), Vector3.Cross(a1, b2),
@@ -127,20 +136,77 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    /// <summary>Every collider's box as <see cref="Overlaps"/> reads it, once per trigger update instead of once per
+    /// pair, and worked out again only for colliders that moved or changed.</summary>
+    private void ReadBoxes()
+    {
+        int n = colliders.Count;
+        if (boxes.Length < n)
+        {
+            boxes = new WorldBox[Math.Max(n, boxes.Length * 2)];
+            centers = new Vector3[boxes.Length];
+            lengths = new Vector3[boxes.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            c.boxIndex = i;
+            int version = c.Transform.MatrixVersion;
+            if (version != c.boxVersion || c.Center != c.boxCenter || c.Size != c.boxSize)
+            {
+                ref var box = ref c.box;
+                c.GetOrientedBox(out box.Center, out box.X, out box.Y, out box.Z);
+                box.LengthX = box.X.Length();
+                box.LengthY = box.Y.Length();
+                box.LengthZ = box.Z.Length();
+                c.boxVersion = version;
+                c.boxCenter = c.Center;
+                c.boxSize = c.Size;
+            }
+            boxes[i] = c.box;
+            centers[i] = c.box.Center;
+            lengths[i] = new Vector3(c.box.LengthX, c.box.LengthY, c.box.LengthZ);
+        }
+    }
+
+    // The separating axis test of Overlaps for a pair whose bounding spheres meet, on the boxes read this update.
+    private bool BoxesOverlap(int i, int j, Vector3 t)
+    {
+        ref readonly var a = ref boxes[i];
+        ref readonly var b = ref boxes[j];
+        return SeparatingAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
+    }
+
+    internal struct WorldBox
+    {
+        public Vector3 Center, X, Y, Z;
+        public float LengthX, LengthY, LengthZ;
+    }
+
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private void UpdateTriggers()
     {
         touchingNext.Clear();
+        if (triggers.Count > 0) ReadBoxes();
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
+            // Every trigger is a registered collider too, so its box was read with the others.
+            int t = trigger.boxIndex;
+            var at = centers[t];
+            var own = lengths[t];
+            float ownReach = own.X + own.Y + own.Z;
             for (int j = 0; j < colliders.Count; j++)
             {
-                var other = colliders[j];
-                if (other == trigger) continue;
-                long key = Key(trigger.id, other.id);
-                if (!touchingNext.Contains(key) && Overlaps(trigger, other)) touchingNext.Add(key);
+                // The bounding sphere test of Overlaps, summed in the same order, so a pair is judged as it judges.
+                var d = centers[j] - at;
+                var l = lengths[j];
+                float reach = ownReach + l.X + l.Y + l.Z;
+                if (d.LengthSquared() > reach * reach || j == t) continue;
+                if (!BoxesOverlap(t, j, d)) continue;
+                long key = Key(trigger.id, colliders[j].id);
+                touchingNext.Add(key);
             }
         }
         ended.Clear();

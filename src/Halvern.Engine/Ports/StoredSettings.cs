@@ -6,7 +6,7 @@ namespace Halvern.Engine;
 /// Small named settings (int, float, string by key), kept in one JSON file in the data folder.
 /// Writes mark the settings dirty; the world saves them when the application pauses or quits, and at most every
 /// <see cref="AutoSaveSeconds"/> of the machine's time (<see cref="WorldTime.ElapsedClock"/>) while dirty. The file is replaced atomically (written beside, flushed,
-/// renamed over). A missing file means defaults; an unreadable one is logged, kept aside under another name and
+/// renamed over), or while it fits in one disk sector written over in place in one write. A missing file means defaults; an unreadable one is logged, kept aside under another name and
 /// replaced by defaults, so the game still starts and nothing is lost.
 /// </summary>
 public sealed class StoredSettings
@@ -118,17 +118,24 @@ public sealed class StoredSettings
     {
         try
         {
-            Directory.CreateDirectory(Folder);
-            var temp = FilePath + ".tmp";
             buffer.ResetWrittenCount();
             WriteJson(buffer);
+            if (TryWriteInPlace(buffer.WrittenSpan, flushToDisk))
+            {
+                IsDirty = false;
+                durablePending = !flushToDisk;
+                saveFailureNoticed = false;
+                return true;
+            }
+            Directory.CreateDirectory(Folder);
+            var temp = FilePath + ".tmp";
             // The same file calls the persistent store makes, so the first save after a purchase runs warm code.
             using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, buffer.WrittenSpan, 0);
                 if (flushToDisk) RandomAccess.FlushToDisk(handle);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            FileReplacement.MoveOver(temp, FilePath);
             IsDirty = false;
             durablePending = !flushToDisk;
             saveFailureNoticed = false;
@@ -145,6 +152,61 @@ public sealed class StoredSettings
             }
             return false;
         }
+    }
+
+    // Old files a replacement set aside (FileReplacement) and a kill kept from being deleted.
+    private void RemoveSwappedOut()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var old in Directory.EnumerateFiles(Folder, FileName + ".tmp.*.old")) File.Delete(old);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Tried again at the next start.
+        }
+    }
+
+    /// <summary>One disk sector: a write no larger is never torn, not even by a power cut.</summary>
+    private const int InPlaceLimit = 512;
+
+    private readonly byte[] padded = new byte[InPlaceLimit];
+
+    /// <summary>
+    /// Small settings go over the file in place, in one write from the start: a killed game leaves the old file or
+    /// the new one, and a file of one sector is not torn by a power cut either. Shorter settings are padded with
+    /// spaces (white space after the JSON) to the file's length, so nothing of the old file is left to cut off.
+    /// This spares the write beside and the rename, whose flush of the new blocks costs the frame of a purchase a
+    /// millisecond or more on a busy disk. False, with nothing written, when the file is missing or either is larger.
+    /// </summary>
+    private bool TryWriteInPlace(ReadOnlySpan<byte> json, bool flushToDisk)
+    {
+        if (json.Length > InPlaceLimit) return false;
+        Microsoft.Win32.SafeHandles.SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        using (handle)
+        {
+            long length = RandomAccess.GetLength(handle);
+            if (length > InPlaceLimit) return false;
+            var bytes = json;
+            if (length > json.Length)
+            {
+                json.CopyTo(padded);
+                padded.AsSpan(json.Length, (int)length - json.Length).Fill((byte)' ');
+                bytes = padded.AsSpan(0, (int)length);
+            }
+            RandomAccess.Write(handle, bytes, 0);
+            if (flushToDisk) RandomAccess.FlushToDisk(handle);
+        }
+        return true;
     }
 
     /// <summary>
@@ -187,6 +249,7 @@ public sealed class StoredSettings
     private void Load()
     {
         var path = FilePath;
+        RemoveSwappedOut();
         if (Directory.Exists(path))
         {
             Problem = $"Settings could not be read: '{path}' is a folder, not a file. The game starts from defaults and leaves the folder alone.";

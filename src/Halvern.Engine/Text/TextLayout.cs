@@ -9,21 +9,21 @@ public static class TextLayout
 {
     /// <summary>Fills <paramref name="lines"/> (cleared first) and returns the line count.</summary>
     /// <param name="wrapWidth">Zero or less: never wrap.</param>
-    public static int Layout(FontFace font, string text, float size, float wrapWidth, List<TextLine> lines, float spacing = 0f)
+    public static int Layout(FontFace font, ReadOnlySpan<char> text, float size, float wrapWidth, List<TextLine> lines, float spacing = 0f)
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(lines);
         lines.Clear();
-        if (string.IsNullOrEmpty(text)) return 0;
+        if (text.IsEmpty) return 0;
         bool wrap = wrapWidth > 0;
         int paragraph = 0;
         while (paragraph <= text.Length)
         {
-            int end = text.IndexOf('\n', paragraph);
-            if (end < 0) end = text.Length;
+            int end = text[paragraph..].IndexOf('\n');
+            end = end < 0 ? text.Length : paragraph + end;
             int stop = end > paragraph && text[end - 1] == '\r' ? end - 1 : end;
             if (wrap) WrapParagraph(font, text, paragraph, stop, size, wrapWidth, spacing, lines);
-            else lines.Add(new TextLine(paragraph, stop - paragraph, font.MeasureWidth(text.AsSpan(paragraph, stop - paragraph), size, spacing)));
+            else lines.Add(new TextLine(paragraph, stop - paragraph, font.MeasureWidth(text.Slice(paragraph, stop - paragraph), size, spacing)));
             if (end == text.Length) break;
             paragraph = end + 1;
         }
@@ -34,7 +34,7 @@ public static class TextLayout
     public static int CountLines(FontFace font, string text, float size, float wrapWidth, float spacing = 0f, List<TextLine>? scratch = null) =>
         Layout(font, text, size, wrapWidth, scratch ?? [], spacing);
 
-    private static void WrapParagraph(FontFace font, string text, int start, int end, float size, float wrap, float spacing, List<TextLine> lines)
+    private static void WrapParagraph(FontFace font, ReadOnlySpan<char> text, int start, int end, float size, float wrap, float spacing, List<TextLine> lines)
     {
         int lineStart = start, lineEnd = start;
         int i = start, before = lines.Count;
@@ -47,7 +47,7 @@ public static class TextLayout
             {
                 lineEnd = wordEnd;
             }
-            else if (lineEnd > lineStart && text.AsSpan(lineStart, lineEnd - lineStart).Trim(' ').Length > 0)
+            else if (lineEnd > lineStart && text.Slice(lineStart, lineEnd - lineStart).Trim(' ').Length > 0)
             {
                 // The word goes to the next line; look at it again from there.
                 lines.Add(new TextLine(lineStart, lineEnd - lineStart, Width(font, text, lineStart, lineEnd, size, spacing)));
@@ -75,12 +75,12 @@ public static class TextLayout
             lines.Add(new TextLine(lineStart, lineEnd - lineStart, Width(font, text, lineStart, lineEnd, size, spacing)));
     }
 
-    private static int SkipSpaces(string text, int i, int end)
+    private static int SkipSpaces(ReadOnlySpan<char> text, int i, int end)
     {
         while (i < end && text[i] == ' ') i++;
         return i;
     }
 
-    private static float Width(FontFace font, string text, int from, int to, float size, float spacing) =>
-        font.MeasureWidth(text.AsSpan(from, to - from), size, spacing);
+    private static float Width(FontFace font, ReadOnlySpan<char> text, int from, int to, float size, float spacing) =>
+        font.MeasureWidth(text.Slice(from, to - from), size, spacing);
 }

@@ -11,6 +11,9 @@ public sealed class UIText : UIGraphic
 {
     private readonly List<TextLine> lines = [];
     private string text = "";
+    private char[] chars = [];
+    private int charCount;
+    private bool charsAhead;
     private FontFace? font;
     private float fontSize = 24;
     private bool wrap = true;
@@ -24,8 +27,39 @@ public sealed class UIText : UIGraphic
 
     public string Text
     {
-        get => text;
-        set { if (text != (value ?? "")) { text = value ?? ""; Version++; } }
+        get
+        {
+            // Text written as characters becomes a string only when someone asks for one.
+            if (charsAhead)
+            {
+                text = new string(chars, 0, charCount);
+                charsAhead = false;
+            }
+            return text;
+        }
+        set
+        {
+            value ??= "";
+            if (TextSpan.SequenceEqual(value)) return;
+            text = value;
+            charsAhead = false;
+            Version++;
+        }
+    }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => charsAhead ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>Sets the text from characters; nothing changes (and nothing is allocated) when they are the text
+    /// shown now, so a number can be written into it every time it might have changed.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (TextSpan.SequenceEqual(value)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        charsAhead = true;
+        Version++;
     }
 
     public FontFace? Font
@@ -72,7 +106,7 @@ public sealed class UIText : UIGraphic
                 laidVersion = Version;
                 laidWidth = width;
                 if (font is null) lines.Clear();
-                else TextLayout.Layout(font, text, fontSize, wrap ? MathF.Max(width, 1e-3f) : 0, lines);
+                else TextLayout.Layout(font, TextSpan, fontSize, wrap ? MathF.Max(width, 1e-3f) : 0, lines);
             }
             return lines;
         }

@@ -11,6 +11,10 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef VERTEX_COLORS
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -21,6 +25,9 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
+            #ifdef VERTEX_COLORS
+            fragColor = vertexColor;
+            #endif
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -31,6 +38,9 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifdef VERTEX_COLORS
+        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -42,6 +52,9 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            #ifdef VERTEX_COLORS
+            base.rgb *= fragColor.rgb;
+            #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
@@ -58,9 +71,10 @@ internal sealed class LitShader : IDisposable
 
     private readonly int lightDir, lightColor, ambientColor, viewPos, glossiness;
 
-    public LitShader()
+    /// <param name="vertexColors">Whether meshes bring their colour per vertex (merged meshes of many objects).</param>
+    public LitShader(bool vertexColors = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(WithColors(Vertex, vertexColors), WithColors(Fragment, vertexColors));
         unsafe
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
@@ -73,6 +87,9 @@ internal sealed class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         glossiness = Raylib.GetShaderLocation(Shader, "glossiness");
     }
+
+    // The define goes right after the version line, which must come first.
+    private static string WithColors(string source, bool on) => on ? source.Replace("#version 330\n", "#version 330\n#define VERTEX_COLORS\n", StringComparison.Ordinal) : source;
 
     public Shader Shader { get; }
 

@@ -19,27 +19,55 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly GpuTextures textures;
     private readonly UiPainter ui;
     private readonly LitShader lit;
+    private readonly LitShader batchLit;
+    private readonly StaticBatches batches = new();
+    private readonly StaticLayer layer = new();
+    private bool pictureAllowed;
+    private readonly RlMaterial batchMaterial;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial unlitMaterial;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> seeThrough = [];
+    private readonly FrameProfile profile = FrameProfile.FromEnvironment();
+    private readonly Log log;
     private long frame;
+    private bool plain;
 
-    public Renderer(Log log)
+    /// <param name="multisampled">Whether the window was opened with anti-aliasing (then resting objects are not kept as a picture).</param>
+    public Renderer(Log log, bool multisampled = false)
     {
+        pictureAllowed = !multisampled && StaticLayer.Supported;
+        this.log = log;
         meshes = new GpuMeshes(log);
         textures = new GpuTextures(fonts, text);
-        ui = new UiPainter(fonts, textures, text, shadows);
+        ui = new UiPainter(fonts, textures, text, shadows, profile);
         lit = new LitShader();
         if (!lit.IsValid) log.Error("The lighting shader did not compile; objects are drawn unlit.");
         litMaterial = Raylib.LoadMaterialDefault();
         if (lit.IsValid) litMaterial.Shader = lit.Shader;
+        batchLit = new LitShader(vertexColors: true);
+        batchMaterial = Raylib.LoadMaterialDefault();
+        if (batchLit.IsValid) batchMaterial.Shader = batchLit.Shader;
         unlitMaterial = Raylib.LoadMaterialDefault();
     }
 
-    /// <summary>Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG.</summary>
+    /// <summary>
+    /// Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG. With
+    /// INKRUSH_SCREENSHOT_PLAIN=1 the same frame is drawn again one object at a time, with nothing merged or
+    /// cached, into "NAME-plain.png" beside it: the two pictures must match.
+    /// </summary>
     public void Draw(GameWorld world, string? screenshotPath)
     {
+        DrawFrame(world, screenshotPath);
+        if (screenshotPath is null || Environment.GetEnvironmentVariable("INKRUSH_SCREENSHOT_PLAIN") is not ("1" or "true")) return;
+        plain = true;
+        DrawFrame(world, Path.ChangeExtension(screenshotPath, null) + "-plain.png");
+        plain = false;
+    }
+
+    private void DrawFrame(GameWorld world, string? screenshotPath)
+    {
         frame++;
+        profile.BeginFrame();
         meshes.BeginFrame();
         text.BeginFrame();
         textures.BeginFrame();
@@ -48,14 +76,18 @@ internal sealed unsafe class Renderer : IDisposable
         textures.RefreshImages(rendering.Labels);
         Prepare(rendering.Renderers, world.UI().Graphics);
         textures.Locked = true;
+        profile.End(FramePhase.Prepare);
 
         Raylib.BeginDrawing();
         var camera = rendering.MainCamera;
-        Raylib.ClearBackground(Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f)));
-        if (camera is not null) DrawWorld(rendering, camera);
+        var clear = Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f));
+        Raylib.ClearBackground(clear);
+        if (camera is not null) DrawWorld(rendering, camera, clear);
         ui.Draw(world.UI().Graphics);
+        profile.End(FramePhase.Ui);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
         Raylib.EndDrawing();
+        profile.End(FramePhase.Present);
         textures.Locked = false;
 
         if (frame % 120 == 0)
@@ -82,7 +114,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private void DrawWorld(RenderWorld rendering, Halvern.Engine.Camera camera)
+    private void DrawWorld(RenderWorld rendering, Halvern.Engine.Camera camera, Raylib_cs.Color clear)
     {
         var eye = camera.Transform.Position;
         var view = new Camera3D
@@ -98,12 +130,31 @@ internal sealed unsafe class Renderer : IDisposable
         var lc = light is null ? new Vector3(1, 1, 1) : Rgb(light.Color) * light.Intensity;
         var amb = light is null ? new Vector3(0.35f, 0.35f, 0.4f) : Rgb(light.Ambient);
         lit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
+        bool batching = lit.IsValid && batchLit.IsValid && !plain;
+        if (batching)
+        {
+            batchLit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
+            batches.Update(rendering.Renderers);
+        }
+
+        bool picture = batching && pictureAllowed && batches.Still
+            && layer.Ready(view, new StaticLayer.LightState(Handedness.Point(dir), lc, amb), clear, batches.Version, this, static r => r.DrawBatches());
+        if (picture && !layer.CopyToScreen())
+        {
+            picture = pictureAllowed = false;
+            log.Info("Resting objects are drawn every frame: this GL cannot copy their depth.");
+        }
+        if (picture) profile.PictureUsed(layer.Redrawn);
 
         Raylib.BeginMode3D(view);
         seeThrough.Clear();
-        foreach (var r in rendering.Renderers)
+        // Resting objects first: what moves may lie on them exactly (a sheet on the roller) and must win the tie.
+        if (batching && !picture) DrawBatches();
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!r.Visible || r.Mesh is null) continue;
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh is null || (batching && batches.Covers(i))) continue;
             for (int slot = 0; slot < Math.Max(1, r.MaterialCount); slot++)
             {
                 var m = r.GetSharedMaterial(slot);
@@ -113,9 +164,13 @@ internal sealed unsafe class Renderer : IDisposable
         }
         seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (r, slot, _) in seeThrough) DrawPart(r, slot, r.GetSharedMaterial(slot));
+        profile.End(FramePhase.World);
         DrawLabels(rendering.Labels);
         Raylib.EndMode3D();
+        profile.End(FramePhase.Labels);
     }
+
+    private void DrawBatches() => batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
 
     private void DrawPart(MeshRenderer r, int slot, EngineMaterial? m)
     {
@@ -126,6 +181,7 @@ internal sealed unsafe class Renderer : IDisposable
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } t ? textures.Get(t) : textures.White;
         if (mat.Shader.Id == lit.Shader.Id) lit.SetGlossiness(m?.Glossiness ?? 0.3f);
         Raylib.DrawMesh(parts[slot], mat, Handedness.MeshMatrix(r.Transform.LocalToWorldMatrix));
+        profile.MeshDrawn();
     }
 
     private void DrawLabels(IReadOnlyList<TextLabel> labels)
@@ -133,8 +189,10 @@ internal sealed unsafe class Renderer : IDisposable
         // A fresh batch starts its 2-D depth at -1, the value the text matrix expects.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var label in labels)
+        // By index: a foreach over the read-only list would box an enumerator every frame.
+        for (int n = 0; n < labels.Count; n++)
         {
+            var label = labels[n];
             if (label.TargetImage is not null || label.Font is not { } face || label.Text.Length == 0) continue;
             var font = fonts.GetWorld(face);
             var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
@@ -143,6 +201,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));
             for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
             Rlgl.PopMatrix();
+            profile.TextDrawn();
         }
         // Glyphs are batched: draw them now, while the matrices they were given still hold.
         Rlgl.DrawRenderBatchActive();
@@ -160,6 +219,14 @@ internal sealed unsafe class Renderer : IDisposable
         else log.Error($"The screenshot could not be written to {path}.");
     }
 
+    /// <summary>Adds the frame's draw counts (and phase times when profiled) to the run's figures.</summary>
+    public void Report(RunFigures figures)
+    {
+        profile.Report(figures);
+        figures.Set("drawMergedObjects", batches.MemberCount);
+        figures.Set("drawMergedMeshes", batches.MeshCount);
+    }
+
     private static Vector3 Rgb(Halvern.Engine.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
@@ -170,6 +237,10 @@ internal sealed unsafe class Renderer : IDisposable
         fonts.Dispose();
         shadows.Dispose();
         lit.Dispose();
+        batches.Dispose();
+        layer.Dispose();
+        batchLit.Dispose();
+        Raylib.MemFree(batchMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
     }

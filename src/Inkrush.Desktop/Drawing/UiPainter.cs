@@ -6,7 +6,7 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace Inkrush.Desktop.Drawing;
 
 /// <summary>Draws the canvases' graphics in their order: images (shadow, fill or texture, border) and text.</summary>
-internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, NativeText text, ShadowTextures shadows)
+internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, NativeText text, ShadowTextures shadows, FrameProfile profile)
 {
     public void Draw(IReadOnlyList<UIGraphic> graphics)
     {
@@ -46,9 +46,11 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
                 Bottom = border,
                 Layout = NPatchLayout.NinePatch,
             };
+            profile.ShapeDrawn();
             Raylib.DrawTextureNPatch(patch, info, dest, Vector2.Zero, 0, Handedness.Color(image.ShadowColor.WithAlpha(alpha)));
         }
         var tint = Handedness.Color(image.Color);
+        profile.ShapeDrawn();
         if (image.Texture is { } texture)
         {
             var t = textures.Get(texture);
@@ -62,6 +64,7 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
         {
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
             float roundness = radius <= 0 ? 0 : Math.Clamp(radius * 2 / MathF.Min(r.Width, r.Height), 0, 1);
+            profile.ShapeDrawn();
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), image.BorderWidth * scale, Handedness.Color(image.BorderColor));
         }
     }
@@ -81,18 +84,19 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
 
     private void DrawText(UIText label)
     {
-        if (label.Font is not { } face || label.Text.Length == 0) return;
+        if (label.Font is not { } face || label.TextSpan.IsEmpty) return;
         float scale = label.RectTransform.ScreenScale;
         float px = label.FontSize * scale;
         var font = fonts.Get(face, px);
         var origin = label.ScreenRect.Min;
         int count = label.LineCount;
-        var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), count);
+        var lines = text.Get(label, face, label, static (l, i) => l.TextSpan.Slice(l.Lines[i].Start, l.Lines[i].Length), count);
         var tint = Handedness.Color(label.Color);
         for (int i = 0; i < count; i++)
         {
             var at = origin + label.LineOrigin(i) * scale;
             Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, 0, tint);
         }
+        profile.TextDrawn();
     }
 }

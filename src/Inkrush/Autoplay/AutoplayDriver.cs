@@ -17,6 +17,8 @@ public sealed class AutoplayDriver
     private float nextTapTime;
     private float nextThinkTime;
     private bool cascading;
+    private readonly List<float> rowDepths = [];
+    private readonly List<KeySwitchController> rowScratch = [];
 
     public AutoplayDriver(InkrushGame game)
     {
@@ -90,9 +92,11 @@ public sealed class AutoplayDriver
     private bool AnyKeyMoving()
     {
         var tweens = World.Tweens();
-        foreach (var key in game.Catalog.KeysChannel.Keys)
+        // The registry's own list: a foreach over its read-only view would box an enumerator every frame.
+        var keys = game.Catalog.KeysChannel.keys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            if (key.IsAlive && tweens.IsTweening(key.Transform)) return true;
+            if (keys[i].IsAlive && tweens.IsTweening(keys[i].Transform)) return true;
         }
         return false;
     }
@@ -196,25 +200,40 @@ public sealed class AutoplayDriver
     {
         var start = parts.StartSwitch;
         bool startFree = !start.IsOccupied;
-        var rows = parts.Switches.Where(s => s.IsActive).GroupBy(s => MathF.Round(s.Transform.Position.Z, 2));
+        var switches = parts.Switches;
+        // Rows of active switches in the order each row is first met, each row left to right; the lists are kept,
+        // as this runs on most frames while a key waits on a pad.
+        rowDepths.Clear();
+        for (int i = 0; i < switches.Count; i++)
+        {
+            if (!switches[i].IsActive) continue;
+            float z = MathF.Round(switches[i].Transform.Position.Z, 2);
+            if (!rowDepths.Contains(z)) rowDepths.Add(z);
+        }
         Vector3? best = null;
         float bestDistance = float.PositiveInfinity;
         float pitch = game.Catalog.Assets.FirstLevel.SwitchPitch;
-        foreach (var row in rows)
+        var ordered = rowScratch;
+        foreach (float depth in rowDepths)
         {
-            var ordered = row.OrderBy(s => s.Transform.Position.X).ToList();
+            ordered.Clear();
+            for (int i = 0; i < switches.Count; i++)
+            {
+                var s = switches[i];
+                if (s.IsActive && MathF.Round(s.Transform.Position.Z, 2) == depth) InsertByX(ordered, s);
+            }
             for (int i = 0; i + width <= ordered.Count; i++)
             {
-                var run = ordered.GetRange(i, width);
-                if (run.Any(s => s.IsOccupied)) continue;
-                bool contiguous = true;
-                for (int k = 1; k < run.Count; k++)
+                bool free = true, contiguous = true, hasStart = false;
+                for (int k = i; k < i + width; k++)
                 {
-                    if (MathF.Abs(run[k].Transform.Position.X - run[k - 1].Transform.Position.X - pitch) > 0.05f) contiguous = false;
+                    if (ordered[k].IsOccupied) free = false;
+                    if (ordered[k] == start) hasStart = true;
+                    if (k > i && MathF.Abs(ordered[k].Transform.Position.X - ordered[k - 1].Transform.Position.X - pitch) > 0.05f) contiguous = false;
                 }
-                if (!contiguous) continue;
-                if (startFree ? !run.Contains(start) : !TouchesConnected(parts, run, reach)) continue;
-                var centre = (run[0].Transform.Position + run[^1].Transform.Position) * 0.5f;
+                if (!free || !contiguous) continue;
+                if (startFree ? !hasStart : !TouchesConnected(parts, ordered, i, width, reach)) continue;
+                var centre = (ordered[i].Transform.Position + ordered[i + width - 1].Transform.Position) * 0.5f;
                 float d = Vector3.Distance(centre, start.Transform.Position);
                 if (d < bestDistance)
                 {
@@ -226,15 +245,26 @@ public sealed class AutoplayDriver
         return best;
     }
 
-    private static bool TouchesConnected(LevelScene.Parts parts, List<KeySwitchController> run, float reach)
+    // A stable insertion by x, as the row's order was before (rows hold a handful of switches).
+    private static void InsertByX(List<KeySwitchController> row, KeySwitchController s)
     {
-        foreach (var s in parts.Switches)
+        float x = s.Transform.Position.X;
+        int at = row.Count;
+        while (at > 0 && row[at - 1].Transform.Position.X > x) at--;
+        row.Insert(at, s);
+    }
+
+    private static bool TouchesConnected(LevelScene.Parts parts, List<KeySwitchController> row, int from, int count, float reach)
+    {
+        var switches = parts.Switches;
+        for (int i = 0; i < switches.Count; i++)
         {
+            var s = switches[i];
             var key = s.CurrentKey;
             if (key is null || !key.isConnected) continue;
-            foreach (var r in run)
+            for (int k = from; k < from + count; k++)
             {
-                if (Vector3.Distance(r.Transform.Position, s.Transform.Position) <= reach) return true;
+                if (Vector3.Distance(row[k].Transform.Position, s.Transform.Position) <= reach) return true;
             }
         }
         return false;

@@ -32,6 +32,23 @@ public static class AbbrevationUtils
         return number.ToString(culture);
     }
 
+    /// <summary>Writes what <see cref="AbbreviateNumber"/> returns, without making a string; false when it does not fit.</summary>
+    public static bool TryWriteAbbreviated(float number, string floatFormat, Span<char> destination, out int written)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (number < 1000f) return number.TryFormat(destination, out written, floatFormat, culture);
+        for (int i = abbreviations.Length - 1; i >= 0; i--)
+        {
+            var (threshold, suffix) = abbreviations[i];
+            float t = threshold;
+            if (!(MathF.Abs(number) >= t)) continue; // NaN reaches no threshold
+            if (!(number / t).TryFormat(destination, out written, floatFormat, culture) || !suffix.AsSpan().TryCopyTo(destination[written..])) return false;
+            written += suffix.Length;
+            return true;
+        }
+        return number.TryFormat(destination, out written, default, culture);
+    }
+
     public static string ToAbbreviatedString(this float number) => AbbreviateNumber(number, DefaultFormat);
 
     public static string ToAbbreviatedString(this int number) => AbbreviateNumber(number, DefaultFormat);

@@ -69,7 +69,7 @@ public class CoinUI : Component
 
     protected override void OnStarted()
     {
-        if (coinText is not null) coinText.Text = BalanceText();
+        ShowBalance();
         collectedCoins.Value = 0f;
     }
 
@@ -128,7 +128,7 @@ public class CoinUI : Component
 
     public void UpdateUI()
     {
-        if (coinText is not null) coinText.Text = BalanceText();
+        ShowBalance();
         AnimateCoinImage();
     }
 
@@ -157,8 +157,18 @@ public class CoinUI : Component
 
     private string BalanceText() => numberNotation is null ? AbbrevationUtils.AbbreviateNumber(Data.Coin, AbbrevationUtils.DefaultFormat) : numberNotation.Format(Data.Coin);
 
-    private void OnNotationChanged(Halvern.TextBinding.NumberNotation notation)
+    // Written as characters on every payment: the label changes (and allocates) only when the shown figure does.
+    private void ShowBalance()
     {
-        if (coinText is not null) coinText.Text = BalanceText();
+        if (coinText is null) return;
+        Span<char> buffer = stackalloc char[64];
+        float coin = Data.Coin;
+        bool written = numberNotation is null
+            ? AbbrevationUtils.TryWriteAbbreviated(coin, AbbrevationUtils.DefaultFormat, buffer, out int length)
+            : numberNotation.TryWrite(coin, buffer, out length);
+        if (written) coinText.SetText(buffer[..length]);
+        else coinText.Text = BalanceText();
     }
+
+    private void OnNotationChanged(Halvern.TextBinding.NumberNotation notation) => ShowBalance();
 }

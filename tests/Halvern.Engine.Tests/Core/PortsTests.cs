@@ -28,6 +28,58 @@ public class PortsTests
         Directory.Delete(folder, true);
     }
 
+    [Fact]
+    public void EverySaveLeavesExactlyTheSettingsWhetherTheFileShrinksGrowsOrOutgrowsASector()
+    {
+        var folder = TestWorld.NewTempFolder();
+        using var w = new TestWorld(dataPath: folder);
+        var s = w.World.Settings;
+        var path = Path.Combine(folder, StoredSettings.FileName);
+        // Shrink, grow, past a sector, back under it.
+        (string Key, string Value)[] steps = [("Name", "a long first name"), ("Name", "b"), ("Other", "c"), ("Big", new string('x', 600)), ("Big", "d")];
+        foreach (var (key, value) in steps)
+        {
+            s.SetString(key, value);
+            Assert.True(s.Save());
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+            Assert.Equal(value, doc.RootElement.GetProperty("strings").GetProperty(key).GetString());
+        }
+        using var again = new TestWorld(dataPath: folder);
+        Assert.Equal("b", again.World.Settings.GetString("Name"));
+        Assert.Equal("d", again.World.Settings.GetString("Big"));
+        Assert.Null(again.World.Settings.Problem);
+        Directory.Delete(folder, true);
+    }
+
+    [Theory]
+    [InlineData("an older file")]
+    [InlineData("nothing")]
+    [InlineData("a folder")]
+    public void AFileMovedOverTakesThePlaceOfAFileButNeverOfAFolder(string there)
+    {
+        var folder = TestWorld.NewTempFolder();
+        var source = Path.Combine(folder, "new.tmp");
+        var target = Path.Combine(folder, "value.dat");
+        File.WriteAllText(source, "new");
+        if (there == "an older file") File.WriteAllText(target, "older and longer");
+        if (there == "a folder") Directory.CreateDirectory(target);
+
+        if (there == "a folder")
+        {
+            Assert.ThrowsAny<IOException>(() => FileReplacement.MoveOver(source, target));
+            Assert.True(Directory.Exists(target));
+        }
+        else
+        {
+            FileReplacement.MoveOver(source, target);
+            Assert.Equal("new", File.ReadAllText(target));
+            Assert.False(File.Exists(source));
+            // The old file is deleted off the caller's thread.
+            Assert.True(SpinWait.SpinUntil(() => Directory.GetFileSystemEntries(folder).Length == 1, TimeSpan.FromSeconds(10)));
+        }
+        Directory.Delete(folder, true);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{not json")]

@@ -38,6 +38,66 @@ public class TriggerTests
         Assert.Equal(["Zone enter Hand", "Hand enter Zone", "Zone exit Hand", "Hand exit Zone"], journal);
     }
 
+    private sealed class Touches : Component, ITriggerListener
+    {
+        public HashSet<(string, string)> Now { get; } = [];
+
+        public void OnTriggerEntered(BoxCollider other) => Assert.True(Now.Add((Name, other.Name)));
+
+        public void OnTriggerExited(BoxCollider other) => Assert.True(Now.Remove((Name, other.Name)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void WhatTriggersTouchFrameByFrameIsWhatOverlapsSaysOfEveryPair(int seed)
+    {
+        // Boxes under turned and scaled parents; each frame some boxes, some parents and some sizes change.
+        using var w = new TestWorld();
+        var random = new Random(seed);
+        float R(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+        var parents = new List<GameObject>();
+        for (int p = 0; p < 4; p++)
+        {
+            var parent = w.Create("P" + p);
+            parent.Transform.LocalEulerAngles = new Vector3(R(40), R(180), R(40));
+            parent.Transform.LocalScale = new Vector3(1 + R(0.5f), 1 + R(0.5f), 1 + R(0.5f));
+            parents.Add(parent);
+        }
+        var colliders = new List<BoxCollider>();
+        var touches = new List<Touches>();
+        for (int i = 0; i < 24; i++)
+        {
+            var box = w.Create((i % 4 == 0 ? "T" : "B") + i);
+            box.Transform.SetParent(parents[i % parents.Count].Transform);
+            box.Transform.LocalPosition = new Vector3(R(2), R(2), R(2));
+            box.Transform.LocalEulerAngles = new Vector3(R(90), R(90), R(90));
+            colliders.Add(box.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = i % 4 == 0;
+                c.Size = new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble());
+            }));
+            touches.Add(box.AddComponent<Touches>());
+        }
+        for (int frame = 0; frame < 40; frame++)
+        {
+            w.Step();
+            var expected = new HashSet<(string, string)>();
+            foreach (var a in colliders)
+            {
+                foreach (var b in colliders)
+                {
+                    if (a != b && (a.IsTrigger || b.IsTrigger) && PhysicsWorld.Overlaps(a, b)) expected.Add((a.Name, b.Name));
+                }
+            }
+            Assert.Equal(expected.OrderBy(p => p), touches.SelectMany(t => t.Now).OrderBy(p => p));
+            colliders[random.Next(colliders.Count)].Transform.LocalPosition += new Vector3(R(0.6f), R(0.6f), R(0.6f));
+            parents[random.Next(parents.Count)].Transform.LocalEulerAngles += new Vector3(0, R(20), 0);
+            colliders[random.Next(colliders.Count)].Size *= 1 + R(0.3f);
+        }
+    }
+
     [Fact]
     public void RotatedBoxesOverlapOnlyWhereTheirCornersReach()
     {

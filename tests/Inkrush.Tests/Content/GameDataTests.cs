@@ -38,6 +38,29 @@ public class GameDataTests
         Directory.Delete(folder, true);
     }
 
+    [Theory]
+    [InlineData(new[] { "#x#" }, 0, 0, 1, 1f, "needs rows of '#', '+' and '.' only")]
+    [InlineData(new[] { "###", "" }, 0, 0, 1, 1f, "needs rows of '#', '+' and '.' only")]
+    [InlineData(new[] { "###" }, 0, 0, 0, 1f, "has 0 pads")]
+    [InlineData(new[] { "#.#" }, 0, 1, 1, 1f, "has no switch that is always there at its start (row 0, column 1)")]
+    [InlineData(new[] { "#+#" }, 0, 1, 1, 1f, "has no switch that is always there at its start")]
+    [InlineData(new[] { "###" }, 1, 0, 1, 1f, "has no switch that is always there at its start")]
+    [InlineData(new[] { "###" }, 0, 0, 1, 1.5f, "has a switch pitch of 1.5; key caps are made for 1")]
+    public void ABoardHandedInCodeIsHeldToTheFilesRules(string[] rows, int startRow, int startColumn, int pads, float pitch, string message)
+    {
+        var shipped = GameRig.Assets;
+        var layout = shipped.FirstLevel with { Name = "Bad", Rows = rows, StartRow = startRow, StartColumn = startColumn, SpawnAreas = pads, ExtraSpawnAreas = 0, SwitchPitch = pitch };
+        var error = Assert.Throws<ArgumentException>(() => shipped.WithLayout(1, layout));
+        Assert.Contains("The layout 'Bad' " + message, error.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => shipped.WithLayout(shipped.Levels.Count + 1, shipped.FirstLevel));
+
+        // A sound board replaces that level's keyboard alone.
+        var good = shipped.WithLayout(1, layout with { Rows = ["###"], StartRow = 0, StartColumn = 0, SpawnAreas = 1, SwitchPitch = shipped.FirstLevel.SwitchPitch });
+        Assert.Equal(["###"], good.FirstLevel.Rows);
+        Assert.Equal(shipped.Levels.Skip(1), good.Levels.Skip(1));
+        Assert.Equal(shipped.Levels[0].Look, good.Levels[0].Look);
+    }
+
     [Fact]
     public void AMissingAssetsFolderOrPaperFolderIsNamed()
     {

@@ -26,6 +26,8 @@ public class KeyConnectionsTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void OnARandomBoardTheSearchOrderAndLayersAreThoseOfTheSearchOverEveryKey(int seed)
     {
         // A board of 8 × 5 switches with holes, keys of one and two switches in a random registry order.

@@ -28,12 +28,13 @@ internal sealed class KeyboardFixture : IDisposable
     private readonly GameRig rig;
     private readonly HeadlessHost host;
     private readonly Vector3 backLeft;
+    private readonly float pitch;
     private readonly int minX;
     private readonly int maxZ;
     private int keyCount;
 
     /// <param name="switches">Name and cell of every switch (whole numbers).</param>
-    /// <param name="spawnAreas">Name and x of every pad, only their order along x counts (one unnamed pad when none).</param>
+    /// <param name="spawnAreas">Name and x of every pad, only their order along x counts (one pad, "Pad", when none).</param>
     /// <param name="startSwitch">The start switch (the first one when null).</param>
     /// <param name="padsFromUnlock">How many of the pads come with the pads unlock, bought before the test starts.</param>
     public KeyboardFixture(
@@ -66,9 +67,8 @@ internal sealed class KeyboardFixture : IDisposable
         rig = new GameRig(assets: GameRig.Assets.WithLayout(1, layout), steps: 0);
         host = new HeadlessHost(World, FrameSeconds);
         Level = rig.Game.Parts;
-        Scene = rig.Game.Level;
-        Pitch = layout.SwitchPitch;
-        backLeft = Scene.SwitchPosition(0, 0);
+        pitch = layout.SwitchPitch;
+        backLeft = rig.Game.Level.SwitchPosition(0, 0);
 
         foreach (var (name, x, z) in cells)
         {
@@ -90,7 +90,7 @@ internal sealed class KeyboardFixture : IDisposable
         Typing.OnPinClicked.AddListener(() => PinClicks++);
         // The keys type only while a sheet sits in the typewriter: the level starts by rolling one in.
         Step();
-        while (Catalog.IsSelectingNextPaper.Value) Step();
+        Assert.True(host.RunUntil(() => !Catalog.IsSelectingNextPaper.Value, 600), "the typewriter never settled its first sheet");
     }
 
     public TestWorld W => rig.W;
@@ -101,10 +101,6 @@ internal sealed class KeyboardFixture : IDisposable
 
     /// <summary>The built level.</summary>
     public LevelScene.Parts Level { get; }
-
-    public LevelScene Scene { get; }
-
-    public float Pitch { get; }
 
     public KeysChannel Keys => Catalog.KeysChannel;
 
@@ -190,7 +186,7 @@ internal sealed class KeyboardFixture : IDisposable
         : part.Name;
 
     /// <summary>The scene point over the test's cell (x, z), at the switches' height; cells may be fractions.</summary>
-    public Vector3 Ground(float x, float z) => backLeft + new Vector3((x - minX) * Pitch, 0, (z - maxZ) * Pitch);
+    public Vector3 Ground(float x, float z) => backLeft + new Vector3((x - minX) * pitch, 0, (z - maxZ) * pitch);
 
     public int PressCount(KeyController key) => Pressed.Count(p => p.Key == key);
 

@@ -29,6 +29,10 @@ public class SpawnAndMergeTests
         k.StepSeconds(0.1f);
         Assert.Equal(1, arrived);
         Assert.Equal(k.Area("Left").Transform.Position, key.Transform.Position);
+
+        // The next one skips the taken pad.
+        k.Merges.TriggerSpawn();
+        Assert.Same(spawned[1], k.Area("Middle").CurrentKey);
     }
 
     [Fact]

@@ -9,12 +9,9 @@ public class LetterShootingTests
 {
     private static T Shooter<T>(PaperRig rig, LetterShootFrequencyType mode, Action<T>? configure = null) where T : LetterShooter, new()
     {
-        var factory = rig.World.Assets.Create<GameObjectFactory>("Letters Factory", f =>
-        {
-            f.usePooler = true;
-            f.pooler = rig.LetterPool;
-        });
-        var perSecond = rig.World.Assets.Create<SharedVariable<float>>("Letters Per Second");
+        // The level's letters, and a figure of the shooter's own beside the level's.
+        var factory = rig.Catalog.Typewriter.Templates.LettersFactory;
+        var perSecond = rig.World.Assets.Create<SharedVariable<float>>("Test Letters Per Second");
         var centre = rig.W.Create("Letter line").Transform;
         centre.Position = new Vector3(0, 1, -3);
         return rig.W.Create<T>("Shooter", s =>
@@ -36,7 +33,7 @@ public class LetterShootingTests
     public void AKeyPressReleasesItsLettersAtOnceAndManualLettersCountForOneSecond()
     {
         using var rig = new PaperRig("text");
-        rig.TypeInterval.Value = 0.5f;
+        rig.HoldInterval(0.5f);
         rig.Keys.availableLetters = ["a", "b"];
         rig.Key(1);
         rig.Key(1);
@@ -62,7 +59,7 @@ public class LetterShootingTests
     public void IntervalModeReleasesOneQueuedShotPerIntervalWhateverThePresses()
     {
         using var rig = new PaperRig("text");
-        rig.TypeInterval.Value = 0.5f;
+        rig.HoldInterval(0.5f);
         rig.Keys.availableLetters = ["a"];
         var keys = new[] { rig.Key(1), rig.Key(1), rig.Key(2) };
         var shooter = Shooter<LetterShooter>(rig, LetterShootFrequencyType.Interval);
@@ -70,12 +67,13 @@ public class LetterShootingTests
         Assert.Equal(4, shooter.letterShootActionQueue!.Count);
         Assert.Empty(rig.Letters.LetterProjectiles);
 
+        // Counted off the queue: a letter that lands on the sheet leaves the channel in the frame another is shot.
         var shotAt = new List<int>();
         for (int frame = 1; frame <= 150; frame++)
         {
-            int before = rig.Letters.LetterProjectiles.Count;
+            int before = shooter.letterShootActionQueue.Count;
             rig.W.Step();
-            if (rig.Letters.LetterProjectiles.Count > before) shotAt.Add(frame);
+            if (shooter.letterShootActionQueue.Count < before) shotAt.Add(frame);
         }
         // Frames of 1/60 s: a shot each half second, the last queued one at 2 s.
         Assert.Equal([30, 60, 90, 120], shotAt);
@@ -90,7 +88,7 @@ public class LetterShootingTests
         using var rig = new PaperRig("text");
         rig.Keys.availableLetters = ["a"];
         var key = rig.Key(3);
-        var book = rig.World.Assets.Create<SharedVariable<bool>>("Is Selecting Next Book");
+        var book = rig.World.Assets.Create<SharedVariable<bool>>("Test Is Selecting Next Book");
         var shooter = Shooter<LetterShooter>(rig, mode, s => s.isSelectingNextBook = book);
         rig.Selecting.Value = true;
         shooter.ShootFromKeyPress(key);
@@ -127,7 +125,7 @@ public class LetterShootingTests
             var start = letter.startPosition;
             Assert.InRange(start.X, -4f, 4f);
             Assert.Equal(new Vector3(start.X, 1, -3), start);
-            Assert.Equal(new Vector3(start.X, 0, 5), letter.targetPosition);
+            Assert.Equal(rig.HitPoint.Position with { X = start.X }, letter.targetPosition);
             Assert.Contains(letter.Letter, rig.Keys.availableLetters);
         }
     }
@@ -176,7 +174,7 @@ public class LetterShootingTests
     public void CatapultStampsAreUsedInTurnAndThrowFromTheirLetterPivots()
     {
         using var rig = new PaperRig("text");
-        rig.TypeInterval.Value = 0.5f;
+        rig.HoldInterval(0.5f);
         rig.Keys.availableLetters = ["a"];
         var key = rig.Key(1);
         var shooter = Shooter<CatapultLetterShooter>(rig, LetterShootFrequencyType.KeyPress, s => s.targetHorizontalMinMax = Vector2.Zero);
@@ -191,15 +189,30 @@ public class LetterShootingTests
         shooter.stamps = [.. shooter.GetComponentsInChildren<KeyboardStamp>()];
         rig.World.Random.Shuffle(shooter.stamps);
 
+        // Read as they appear: letters that land on the sheet leave the channel (and the pool hands them out again).
+        var shots = new List<(float StartX, Vector3 Target)>();
+        var flying = new HashSet<LetterProjectile>();
+        void Watch()
+        {
+            flying.IntersectWith(rig.Letters.LetterProjectiles);
+            foreach (var l in rig.Letters.LetterProjectiles)
+            {
+                if (flying.Add(l)) shots.Add((l.startPosition.X, l.targetPosition));
+            }
+        }
         for (int press = 0; press < 4; press++)
         {
             shooter.ShootFromKeyPress(key);
-            rig.W.StepSeconds(0.5f);
+            Watch();
+            for (int frame = 0; frame < 30; frame++)
+            {
+                rig.W.Step();
+                Watch();
+            }
         }
-        var starts = rig.Letters.LetterProjectiles.Select(l => l.startPosition.X).ToList();
         var expected = new[] { 0, 1, 2, 0 }.Select(i => shooter.stamps[i].LetterPivot.Position.X).ToList();
-        Assert.Equal(expected, starts);
-        Assert.All(rig.Letters.LetterProjectiles, l => Assert.Equal(rig.HitPoint.Position, l.targetPosition));
+        Assert.Equal(expected, shots.Select(s => s.StartX));
+        Assert.All(shots, s => Assert.Equal(rig.HitPoint.Position, s.Target));
         // Each stamp swung out and came back to rest.
         rig.W.StepSeconds(0.6f);
         Assert.All(shooter.stamps, s => Assert.True(Quaternion.Dot(Quaternion.Identity, s.StampPivot.LocalRotation) > 0.9999f));

@@ -12,7 +12,7 @@ public class PaperHitTests
     [InlineData(-3f, false)]
     public void ALetterCountsAsArrivedFromTheThresholdBeforeTheHitPoint(float dz, bool arrives)
     {
-        using var rig = new PaperRig("text").WithTypewriter();
+        using var rig = new PaperRig("text");
         rig.W.Step();
         var letter = rig.FlyingLetter("k", rig.HitPoint.Position + new Vector3(2, 1, dz));
         int hits = 0;
@@ -26,7 +26,7 @@ public class PaperHitTests
     [Fact]
     public void LettersArrivingTogetherAreReportedInChannelOrderEachAfterItsOwnHitAndAllGoBackToThePool()
     {
-        using var rig = new PaperRig("text").WithTypewriter();
+        using var rig = new PaperRig("text");
         rig.W.Step();
         var log = new List<string>();
         rig.Events.OnLetterHitPaper.AddListener(l => log.Add("paper " + l.Letter));

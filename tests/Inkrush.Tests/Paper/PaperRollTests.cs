@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Halvern.Engine;
 using Halvern.Inkrush;
+using Halvern.Inkrush.Content;
 
 namespace Inkrush.Tests.Paper;
 
@@ -10,7 +11,7 @@ public class PaperRollTests
     [Fact]
     public void AtTheFirstStartTwoSheetsAreMadeAndTheFirstRollsInWhileTheOtherWaitsHidden()
     {
-        using var rig = new PaperRig("first", "second").WithTypewriter();
+        using var rig = new PaperRig("first", "second");
         rig.W.Step();
         Assert.True(rig.Selecting.Value);
         var current = rig.Roll!.CurrentPaper!;
@@ -38,7 +39,7 @@ public class PaperRollTests
     [InlineData(0, 0.79f)]
     public void EachLineAfterTheFirstRollsTheSheetUpALineNoFartherThanTheEnd(int lines, float percent)
     {
-        using var rig = new PaperRig("text").WithTypewriter();
+        using var rig = new PaperRig("text");
         var sheet = rig.SettledSheet();
         sheet.SplineUser.actualCurrentPercent = 0.5f;
         rig.Roll!.OnPaperLineCountUpdatedCallback(1);
@@ -50,37 +51,44 @@ public class PaperRollTests
     [Fact]
     public void AFinishedSheetIsFrozenRolledOutTornOffAndReplacedByTheWaitingOne()
     {
-        using var rig = new PaperRig("abc", "xyz").WithTypewriter();
+        using var rig = new PaperRig("abc", "xyz");
+        rig.HandOver.WaitableAction = null; // no pile to take it
         var first = rig.SettledSheet();
         var waiting = rig.Roll!.nextPaper!;
         Texture? frozenAtCompletion = null;
-        rig.Events.OnPaperCompleted.AddListener(p => frozenAtCompletion = p.savedPaperTextTexture);
+        string? textAtCompletion = null;
+        rig.Events.OnPaperCompleted.AddListener(p => (frozenAtCompletion, textAtCompletion) = (p.savedPaperTextTexture, p.CurrentText));
+        // The torn sheet goes back to the pool as it leaves: what it showed on its way out is read as it goes.
+        string? typed = null;
+        bool completed = false;
+        Texture? shownOnItsWay = null;
+        rig.Events.OnSendPaperToStackStarted.AddListener(() => (typed, completed, shownOnItsWay) = (first.CurrentTextData?.Text, first.IsPaperCompleted, first.paperTextRenderer!.GetSharedMaterial(0)!.MainTexture));
         rig.Land(3);
         rig.EventLog.Clear();
         var second = rig.SettledSheet();
 
         Assert.Same(waiting, second);
         Assert.Equal(["completed", "send started", "send completed"], rig.EventLog);
-        Assert.True(first.IsPaperCompleted);
+        Assert.True(completed);
         var frozen = Assert.IsType<FrozenImage>(frozenAtCompletion);
-        string typed = first.CurrentTextData!.Text;
+        Assert.NotNull(typed);
         Assert.Equal([typed], frozen.Text!.Lines);
-        Assert.Same(frozen, first.paperTextRenderer!.GetSharedMaterial(0)!.MainTexture);
+        Assert.Same(frozen, shownOnItsWay);
         Assert.Same(rig.LiveMaterial, second.paperTextRenderer!.SharedMaterial);
         Assert.Equal("", rig.Label!.Text);
-        // With nothing to take it, the torn sheet leaves the level and its registry, its frozen image with it.
-        Assert.False(first.IsAlive);
+        // With nothing to take it, the torn sheet leaves the level (back to the pool) and its registry, its frozen image with it.
+        Assert.False(first.GameObject.ActiveSelf);
         Assert.Null(first.savedPaperTextTexture);
         Assert.Equal(2, rig.Papers.Papers.Count);
         Assert.DoesNotContain(first, rig.Papers.Papers);
         Assert.All(rig.Papers.Papers, p => Assert.False(p.IsPaperCompleted));
-        Assert.Equal(typed, first.CurrentText);
+        Assert.Equal(typed, textAtCompletion);
     }
 
     [Fact]
     public void ASellRequestDuringASheetChangeIsDropped()
     {
-        using var rig = new PaperRig("abc").WithTypewriter();
+        using var rig = new PaperRig("abc");
         rig.W.Step();
         Assert.True(rig.Selecting.Value);
         rig.Events.TriggerRequestSellPapers();
@@ -94,7 +102,7 @@ public class PaperRollTests
     [Fact]
     public void ASellRequestDuringTypingCompletesTheHalfTypedSheetAndSellsAfterItsHandOver()
     {
-        using var rig = new PaperRig("abcd", "efgh").WithTypewriter();
+        using var rig = new PaperRig("abcd", "efgh");
         float worth = -1;
         rig.HandOver.WaitableAction = (paper, immediately) => HandOver(rig, paper, v => worth = v);
         var sheet = rig.SettledSheet();
@@ -105,7 +113,7 @@ public class PaperRollTests
         rig.SettledSheet();
 
         Assert.Equal(["sell approved", "completed", "send started", "hand-over", "send completed", "sell"], rig.EventLog);
-        Assert.Equal(4f, worth);
+        Assert.Equal(rig.Price.Value * 2 / 4, worth); // half typed
         Assert.True(sheet.IsAlive);
         Assert.Contains(sheet, rig.Papers.GetCompletedPapers());
         Assert.Single(rig.Papers.GetCompletedPapers());
@@ -151,20 +159,24 @@ public class PaperRollTests
     {
         using var rig = new PaperRig("text");
         var sheet = rig.SheetFactory.Create<PaperController>()!;
-        sheet.Initialize(rig.Path, rig.Texts.GetNext(), 0);
+        sheet.Initialize(rig.StraightPath(), rig.Texts.GetNext(), 0);
         var user = sheet.SplineUser;
-        // Four segments half a unit apart on a path ten long: the head starts two units in.
-        Assert.Equal(0.2f, user.MinPercent, 5);
-        Assert.Equal(0.95f, user.MaxPercent);
+        int n = user.PaperSegments.Count;
+        float step = user.segmentLength, length = PaperRig.StraightPathLength;
+        Assert.True(n > 2);
+        // The whole chain fits behind the head at the start; the head stops short of the path's end.
+        Assert.Equal(n * step / length, user.MinPercent, 5);
+        Assert.Equal(TypewriterGeometry.SheetHeadEndPercent, user.MaxPercent);
         sheet.SetPercent(0f, true);
-        Assert.Equal([0.5f, 1f, 1.5f, 2f], user.PaperSegments.Select(s => MathF.Round(s.mainTransform.Position.Y, 3)));
+        Assert.Equal(Enumerable.Range(1, n).Select(i => MathF.Round(i * step, 3)), user.PaperSegments.Select(s => MathF.Round(s.mainTransform.Position.Y, 3)));
         sheet.SetPercent(1f, true);
-        Assert.Equal([8f, 8.5f, 9f, 9.5f], user.PaperSegments.Select(s => MathF.Round(s.mainTransform.Position.Y, 3)));
-        Assert.Equal(0.95, user.PaperSegments[^1].percent, 5);
+        float head = TypewriterGeometry.SheetHeadEndPercent * length;
+        Assert.Equal(Enumerable.Range(0, n).Select(i => MathF.Round(head - (n - 1 - i) * step, 3)), user.PaperSegments.Select(s => MathF.Round(s.mainTransform.Position.Y, 3)));
+        Assert.Equal(TypewriterGeometry.SheetHeadEndPercent, user.PaperSegments[^1].percent, 5);
 
         sheet.DetachFromSpline(true);
         rig.W.Step();
-        Assert.Equal([0f, 0.5f, 1f, 1.5f], user.PaperSegments.Select(s => s.mainTransform.LocalPosition.Y));
+        Assert.Equal(Enumerable.Range(0, n).Select(i => MathF.Round(i * step, 4)), user.PaperSegments.Select(s => MathF.Round(s.mainTransform.LocalPosition.Y, 4)));
         Assert.True(sheet.paperSplineUser!.paperSpline!.useForward);
     }
 
@@ -173,23 +185,29 @@ public class PaperRollTests
     {
         using var rig = new PaperRig("text");
         var sheet = rig.SheetFactory.Create<PaperController>()!;
-        sheet.Initialize(rig.Path, rig.Texts.GetNext(), 0);
+        sheet.Initialize(rig.StraightPath(), rig.Texts.GetNext(), 0);
         sheet.SetPercent(1f, true);
         var controller = sheet.paperSplineUser!.paperSpline!;
         controller.UpdateSpline(true);
-        // Head at 0.95 and the others 0.05 apart: the last two are past 0.85, the lower one getting the first offset.
+        // The segments at or past the activation percent take the offsets in turn, from the lowest one up.
         var segments = controller.PaperSegments;
-        Assert.Equal([false, false, true, true], segments.Select(s => s.isOffsetActive));
-        Assert.Same(controller.offsetSegments[0], segments[2].offsetTransform);
-        Assert.Same(controller.offsetSegments[1], segments[3].offsetTransform);
+        var past = segments.Select(s => s.percent >= controller.offsetActivatePercent).ToList();
+        int first = past.IndexOf(true);
+        Assert.True(first > 0 && first < segments.Count - 1, "the path puts the chain on both sides of the activation percent");
+        Assert.Equal(past, segments.Select(s => s.isOffsetActive));
+        Assert.Same(controller.offsetSegments[0], segments[first].offsetTransform);
+        Assert.Same(controller.offsetSegments[1], segments[first + 1].offsetTransform);
 
         controller.offsetSegments[1].LocalPosition = new Vector3(0, 0, 0.3f);
         controller.UpdateSpline(true);
         var curve = controller.spline!;
-        Assert.Equal(new Vector3(0, 9.5f, 0.3f), curve.GetPoint(3).Position);
-        Assert.Equal(new Vector3(0, 9f, 0), curve.GetPoint(2).Position);
-        Assert.All(curve.GetPoints().Take(2), p => Assert.Equal(-Vector3.UnitZ, p.Normal));
+        float y(int i) => MathF.Round(segments[i].mainTransform.Position.Y, 4);
+        AssertClose(new Vector3(0, y(first + 1), 0.3f), curve.GetPoint(first + 1).Position);
+        AssertClose(new Vector3(0, y(first), 0), curve.GetPoint(first).Position);
+        Assert.All(curve.GetPoints().Take(first), p => AssertClose(-Vector3.UnitZ, p.Normal));
     }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not {expected}");
 
     [Fact]
     public void SwingsComeNoCloserThanAHundredthOfASecond()

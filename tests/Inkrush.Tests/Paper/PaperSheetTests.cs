@@ -6,20 +6,22 @@ namespace Inkrush.Tests.Paper;
 public class PaperSheetTests
 {
     [Theory]
-    [InlineData(50, 2f)]
-    [InlineData(200, 8f)]
+    [InlineData(50, 0.25f)]
+    [InlineData(200, 1f)]
     [InlineData(0, 0f)]
-    public void ASheetIsWorthItsPriceTimesTheTypedFraction(int typed, float worth)
+    public void ASheetIsWorthItsPriceTimesTheTypedFraction(int typed, float fraction)
     {
         using var rig = new PaperRig(new string('x', 200));
+        float price = rig.Price.Value;
+        Assert.True(price > 0);
         var sheet = rig.SheetFactory.Create<PaperController>()!;
         sheet.Initialize(rig.Texts.GetNext(), typed);
-        Assert.Equal(worth, sheet.CurrentSellPrice);
+        Assert.Equal(price * fraction, sheet.CurrentSellPrice);
         Assert.Equal(typed, sheet.CurrentText.Length);
 
         // The price is read when needed: a cheaper level lowers the worth of sheets already made.
-        rig.Price.calculator = rig.World.Assets.Create<Halvern.Leveling.LinearLevelingFloatCalculator>("Cheaper", c => c.startValue = 4);
-        Assert.Equal(worth / 2, sheet.CurrentSellPrice);
+        rig.Price.calculator = rig.World.Assets.Create<Halvern.Leveling.LinearLevelingFloatCalculator>("Cheaper", c => c.startValue = price / 2);
+        Assert.Equal(price * fraction / 2, sheet.CurrentSellPrice);
     }
 
     [Fact]
@@ -67,8 +69,11 @@ public class PaperSheetTests
         using var rig = new PaperRig("text");
         var sheet = rig.SheetFactory.Create<PaperController>()!;
         var letter = rig.LetterPool.Spawn<LetterProjectile>()!;
-        var events = rig.W.Create<PaperEventsListener>("Paper relay", l => l.paperEvents = rig.Events);
-        var papers = rig.W.Create<PapersChannelListener>("Papers relay", l => l.papersChannel = rig.Papers);
+        // Hubs of their own: the level's typewriter answers the level's hubs, and its answers would come in between.
+        var hub = rig.World.Assets.Create<PaperEvents>("Relayed Paper Events");
+        var channel = rig.World.Assets.Create<PapersChannel>("Relayed Papers Channel");
+        var events = rig.W.Create<PaperEventsListener>("Paper relay", l => l.paperEvents = hub);
+        var papers = rig.W.Create<PapersChannelListener>("Papers relay", l => l.papersChannel = channel);
         var heard = new List<string>();
         events.OnLetterHitPaper.AddListener(_ => heard.Add("hit"));
         events.OnAppendTextToPaper.AddListener(t => heard.Add("append " + t));
@@ -88,7 +93,7 @@ public class PaperSheetTests
 
         void RaiseAll()
         {
-            var e = rig.Events;
+            var e = hub;
             e.TriggerLetterHitPaper(letter);
             e.TriggerAppendTextToPaper("a");
             e.TriggerTextUpdated("ab");
@@ -101,8 +106,8 @@ public class PaperSheetTests
             e.TriggerRequestSellPapersApproved();
             e.TriggerSellPapers();
             e.TriggerPapersSold(3);
-            rig.Papers.Add(sheet);
-            rig.Papers.RemoveMultiple([sheet]);
+            channel.Add(sheet);
+            channel.RemoveMultiple([sheet]);
         }
 
         RaiseAll();

@@ -8,7 +8,7 @@ public class PaperTextTests
     [Fact]
     public void EachArrivingLetterTypesTheNextCharacterOfTheSheetsOwnText()
     {
-        using var rig = new PaperRig("Hi, you.").WithTypewriter();
+        using var rig = new PaperRig("Hi, you.");
         var sheet = rig.SettledSheet();
         var appended = new List<string>();
         rig.Events.OnAppendTextToPaper.AddListener(appended.Add);
@@ -26,7 +26,8 @@ public class PaperTextTests
     [Fact]
     public void WithTheCheckOnACharacterNoKeyOffersIsTypedAsAnUnderscoreAndACaseMatchCounts()
     {
-        using var rig = new PaperRig("Qz q!").WithTypewriter(checkLetters: true);
+        using var rig = new PaperRig("Qz q!");
+        rig.Typist.checkIfLetterIsAvailable = true;
         rig.Keys.availableLetters = ["q"];
         var sheet = rig.SettledSheet();
         rig.Land(4);
@@ -46,7 +47,7 @@ public class PaperTextTests
     [InlineData("_", false)]
     public void ALetterIsAvailableWhenAConnectedKeyOffersItInEitherCase(string letter, bool available)
     {
-        using var rig = new PaperRig("text").WithTypewriter();
+        using var rig = new PaperRig("text");
         rig.Keys.availableLetters = ["q", "W"];
         Assert.Equal(available, rig.Typist!.IsLetterAvailable(letter));
     }
@@ -54,7 +55,7 @@ public class PaperTextTests
     [Fact]
     public void TheSheetCompletesOnTheUpdateThatShowsItsLastCharacterAndLaterLettersChangeNothing()
     {
-        using var rig = new PaperRig("abc").WithTypewriter();
+        using var rig = new PaperRig("abc");
         var sheet = rig.SettledSheet();
         var updates = new List<string>();
         rig.Events.OnTextUpdated.AddListener(updates.Add);
@@ -75,7 +76,7 @@ public class PaperTextTests
     [Fact]
     public void ALetterForASheetTypedToTheEndRaisesNothing()
     {
-        using var rig = new PaperRig("abcd").WithTypewriter();
+        using var rig = new PaperRig("abcd");
         var sheet = rig.SettledSheet();
         sheet.currentTextIndex = 4;
         int appended = 0;
@@ -88,7 +89,7 @@ public class PaperTextTests
     [Fact]
     public void TheLineCountIsReportedOnlyWhenItChanges()
     {
-        using var rig = new PaperRig("text").WithTypewriter();
+        using var rig = new PaperRig("text");
         rig.W.Step();
         var texts = new List<string>();
         var counts = new List<int>();

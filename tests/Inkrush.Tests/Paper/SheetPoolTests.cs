@@ -89,6 +89,26 @@ public class SheetPoolTests
         Assert.Equal(0, w.World.Log.ErrorCount);
     }
 
+    [Fact]
+    public void ASheetLetGoTwiceIsInThePoolOnceAndStaysUsable()
+    {
+        using var rig = new GameRig();
+        var w = rig.W;
+        var t = rig.Game.Catalog.Typewriter.Templates;
+        var parent = rig.Game.Catalog.Typewriter.Built!.Roll.paperParent;
+        Settle(w);
+        var sheet = t.SheetFactory.Create<PaperController>(parent: parent)!;
+        var pool = t.SheetPool.objectPoolerBehaviour!.pooler!;
+
+        sheet.Discard();
+        sheet.Discard();
+        w.Step();
+
+        Assert.True(sheet.IsAlive);
+        Assert.Single(pool.pool, g => g == sheet.GameObject);
+        Assert.False(pool.IsObjectFromPool(sheet.GameObject));
+    }
+
     private static void Settle(Halvern.Testing.TestWorld w)
     {
         w.StepSeconds(1.5f);

@@ -304,6 +304,49 @@ public class PersistentStoreTests
     }
 
     [Fact]
+    public void AFlushKeepsTheLastGoodCopyWhenAnotherProgramBrokeTheFile()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        store.Save(StoreFiles.KeyA, 1);
+        Assert.True(store.Flush());
+        store.Save(StoreFiles.KeyA, 2);
+        t.Plant(StoreFiles.KeyA, [0, 1, 2, 3]);
+        store.Flush();
+
+        using var again = t.Restart();
+        Assert.Equal(1, again.Store().Load(StoreFiles.KeyA, 0));
+        Assert.True(again.LogLines.Contains("restored from its last flushed copy"));
+    }
+
+    [Fact]
+    public void ABackgroundFlushThatFailsIsReportedOnceAndRetriedUntilItSucceeds()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        store.FlushIntervalSeconds = 2f;
+        store.FlushInBackground = true;
+        var flushedFolder = Path.Join(store.SaveFolderPath, ".flushed");
+        store.Save(StoreFiles.KeyA, 1);
+        t.Step();
+        store.WaitForBackgroundFlush();
+
+        // The copies' folder removed under the game: the flushes fail until it is made again.
+        Directory.Delete(flushedFolder, recursive: true);
+        store.Save(StoreFiles.KeyA, 2);
+        t.StepSeconds(2.1f);
+        store.WaitForBackgroundFlush();
+        Assert.True(store.HasUnflushedWrites);
+        Assert.Single(t.LogLines.Errors);
+
+        t.StepSeconds(2.1f);
+        store.WaitForBackgroundFlush();
+        Assert.False(store.HasUnflushedWrites);
+        Assert.True(t.LogLines.Contains("are on disk again"));
+        Assert.Equal("{\"Value\":2}", StoreFiles.DecodeIndependently(File.ReadAllBytes(Path.Join(flushedFolder, StoreFiles.KeyA + ".dat"))));
+    }
+
+    [Fact]
     public void WhatAVariableWritesWhilePausingIsFlushedByThatPause()
     {
         using var t = new TestWorld();

@@ -102,6 +102,25 @@ public class PoolingTests
         Assert.False(stranger.IsAlive);
     }
 
+    // A pooled copy asked for under a parent, with no place given, lands where a new copy would: at the parent's origin.
+    [Fact]
+    public void AnUnplacedPooledCopyLandsAtItsParentsOriginAsANewCopyWould()
+    {
+        using var w = new TestWorld();
+        var template = LetterTemplate(w.World);
+        var behaviour = w.Create<ObjectPoolerBehaviour>("Pool", b => b.poolItem = new GameObjectPooler.PoolItem(template, 1));
+        behaviour.Transform.Position = new Vector3(5, 0, 0);
+        var parent = w.Create("Parent").Transform;
+        parent.Position = new Vector3(0, 2, 0);
+        var factory = w.World.Assets.Create<GameObjectFactory>("Letters", f => { f.usePooler = true; f.pooler = behaviour; });
+
+        var pooled = factory.Create(parent)!;
+        var fresh = template.Instantiate(parent);
+        Assert.Same(parent, pooled.Transform.Parent);
+        Assert.Equal(fresh.Transform.LocalPosition, pooled.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0, 2, 0), pooled.Transform.Position);
+    }
+
     [Fact]
     public void PlainFactoryCopiesTheTemplateWherever()
     {

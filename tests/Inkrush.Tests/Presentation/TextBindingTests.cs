@@ -3,6 +3,7 @@ using Halvern.Engine;
 using Halvern.Feedback;
 using Halvern.Testing;
 using Halvern.TextBinding;
+using HalvernCore.Utils;
 
 namespace Inkrush.Tests.Presentation;
 
@@ -159,5 +160,59 @@ public class TextBindingTests
         {
             CultureInfo.CurrentCulture = before;
         }
+    }
+
+    // Written as characters or as a string, a number reads the same: every notation, both sides of each threshold,
+    // odd values, and a buffer too small for it.
+    [Theory]
+    [InlineData(0f), InlineData(-3.5f), InlineData(999.994f), InlineData(1000f), InlineData(1234.5f), InlineData(-1500f),
+     InlineData(999999f), InlineData(2.5e9f), InlineData(7.1e17f), InlineData(3e19f), InlineData(float.NaN), InlineData(float.PositiveInfinity)]
+    public void NumbersWrittenAsCharactersMatchTheirStrings(float value)
+    {
+        Span<char> buffer = stackalloc char[64];
+        Assert.True(AbbrevationUtils.TryWriteAbbreviated(value, "0.##", buffer, out int n));
+        Assert.Equal(AbbrevationUtils.AbbreviateNumber(value, "0.##"), buffer[..n].ToString());
+        foreach (var notation in Enum.GetValues<NumberNotation>())
+        {
+            Assert.True(NumberNotationSetting.TryWrite(value, notation, buffer, out n));
+            Assert.Equal(NumberNotationSetting.Format(value, notation), buffer[..n].ToString());
+        }
+        Assert.False(AbbrevationUtils.TryWriteAbbreviated(value, "0.##", buffer[..0], out _));
+
+        using var t = new TestWorld();
+        var f = t.World.Assets.Create<SharedVariable<float>>("F", v => v.SetValueSilently(value));
+        var i = t.World.Assets.Create<SharedVariable<int>>("I", v => v.SetValueSilently(float.IsFinite(value) && MathF.Abs(value) < 1e9f ? (int)value : 12));
+        foreach (var binding in new[]
+        {
+            TextDataBinderBindingData.Of(f), TextDataBinderBindingData.Of(f) with { usePositiveSign = true },
+            TextDataBinderBindingData.Of(f) with { useRoundedValue = true }, TextDataBinderBindingData.Of(f) with { useAbbreviatedValue = true, usePositiveSign = true },
+            TextDataBinderBindingData.Of(i, "000"), TextDataBinderBindingData.Of(i) with { useAbbreviatedValue = true }, TextDataBinderBindingData.Of(i) with { usePositiveSign = true },
+            TextDataBinderBindingData.Plain("x: "),
+        })
+        {
+            Assert.True(binding.TryWrite(buffer, out n));
+            Assert.Equal(binding.Data(), buffer[..n].ToString());
+        }
+    }
+
+    [Fact]
+    public void ABinderWritingTheSameFigureAgainLeavesItsLabelUntouched()
+    {
+        using var t = new TestWorld();
+        var coins = t.World.Assets.Create<SharedVariable<float>>("Coins", v => v.SetValueSilently(12300f));
+        var (binder, text) = Bind(t, false, TextDataBinderBindingData.Plain("¢"), TextDataBinderBindingData.Of(coins) with { useAbbreviatedValue = true });
+        t.Step();
+        Assert.Equal("¢12.3k", text.Text);
+        int version = text.Version;
+        coins.Value = 12301f;
+        Assert.Equal(version, text.Version);
+        Assert.Equal("¢12.3k", binder.Text);
+        coins.Value = 12400f;
+        Assert.Equal(version + 1, text.Version);
+        Assert.Equal("¢12.4k", text.Text);
+        Assert.Equal("¢12.4k", binder.Text);
+        text.SetText("other");
+        Assert.Equal("other", text.Text);
+        Assert.Equal(version + 2, text.Version);
     }
 }

@@ -21,6 +21,7 @@ public sealed class KeyTemplates
     private readonly GameCatalog catalog;
     private readonly KeyLetterDealer letters = new();
     private readonly Dictionary<float, Mesh> capMeshes = [];
+    private readonly Dictionary<float, Mesh> shadowMeshes = [];
     private readonly Material ink = new("Key ink", Color.FromHex("#2E2A38")) { Unlit = true };
     private readonly Material badgeInk = new("Key level ink", Color.FromHex("#2E2A38").WithAlpha(0.55f)) { Unlit = true };
     private readonly Material shadowSelected = new("Key shadow (over a target)", new Color(0.95f, 0.78f, 0.35f, 0.55f)) { Unlit = true };
@@ -55,6 +56,17 @@ public sealed class KeyTemplates
         {
             mesh = Meshes.RoundedBox(new Vector3(width, CapHeight, Pitch - CapGap), 0.1f, 3, topScale: 0.86f);
             capMeshes[width] = mesh;
+        }
+        return mesh;
+    }
+
+    // One shadow shape per width, shared like the caps: a key bought or merged builds no mesh of its own.
+    private Mesh ShadowMesh(float width)
+    {
+        if (!shadowMeshes.TryGetValue(width, out var mesh))
+        {
+            mesh = Meshes.RoundedBox(new Vector3(width, 0.01f, Pitch - CapGap), 0.08f, 2);
+            shadowMeshes[width] = mesh;
         }
         return mesh;
     }
@@ -113,7 +125,7 @@ public sealed class KeyTemplates
 
         var shadow = world.CreateObject("Shadow", root.Transform);
         shadow.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-        shadow.AddComponent<MeshFilter>(f => f.SharedMesh = Meshes.RoundedBox(new Vector3(capWidth, 0.01f, Pitch - CapGap), 0.08f, 2));
+        shadow.AddComponent<MeshFilter>(f => f.SharedMesh = ShadowMesh(capWidth));
         shadow.AddComponent<MeshRenderer>(r => r.SharedMaterial = shadowUnselected);
 
         var points = new List<Transform>();

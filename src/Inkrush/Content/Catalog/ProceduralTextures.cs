@@ -12,6 +12,9 @@ public static class ProceduralTextures
         var dark = new Color(0.30f, 0.18f, 0.11f);
         var light = new Color(0.47f, 0.30f, 0.18f);
         const int Boards = 4;
+        // A quarter of a million pixels: written straight into the bytes, as SetPixel would write them.
+        var pixels = t.Pixels;
+        float r0 = dark.R, g0 = dark.G, b0 = dark.B, dr = light.R - dark.R, dg = light.G - dark.G, db = light.B - dark.B;
         for (int y = 0; y < size; y++)
         {
             float v = y / (float)size;
@@ -29,7 +32,12 @@ public static class ProceduralTextures
                 // A dark seam between boards.
                 float seam = MathF.Min(inBoard, 1 - inBoard) * size / Boards;
                 if (seam < 1.5f) k *= 0.45f + seam * 0.2f;
-                t.SetPixel(x, y, Color.Lerp(dark, light, Math.Clamp(k, 0, 1)));
+                k = Math.Clamp(k, 0, 1);
+                int i = (y * size + x) * 4;
+                pixels[i] = (byte)MathF.Round((r0 + dr * k) * 255f);
+                pixels[i + 1] = (byte)MathF.Round((g0 + dg * k) * 255f);
+                pixels[i + 2] = (byte)MathF.Round((b0 + db * k) * 255f);
+                pixels[i + 3] = 255;
             }
         }
         t.Apply();

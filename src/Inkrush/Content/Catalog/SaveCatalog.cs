@@ -97,10 +97,10 @@ public sealed class SaveCatalog
         var page = Color.FromHex("#F7F1E3");
         var ink = Color.FromHex("#4A4350");
         var t = new PixelTexture($"Written page {seed}", W, H);
-        for (int y = 0; y < H; y++)
-        {
-            for (int x = 0; x < W; x++) t.SetPixel(x, y, page);
-        }
+        // The cream ground: one pixel set, then its bytes copied over the rest.
+        t.SetPixel(0, 0, page);
+        var pixels = t.Pixels;
+        for (int i = 4; i < pixels.Length; i += 4) pixels.AsSpan(0, 4).CopyTo(pixels.AsSpan(i, 4));
         var random = new Random(seed);
         const int Left = 22, Right = W - 22, Top = 22, LineStep = 14;
         for (int line = 0; Top + line * LineStep + 5 < H - 30; line++)

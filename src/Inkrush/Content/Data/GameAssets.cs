@@ -94,16 +94,19 @@ public sealed class GameAssets
 
     /// <summary>
     /// These assets with one level's keyboard laid out from <paramref name="layout"/> instead of its file, held to
-    /// the file's rules: a start switch that is always there, and the first level's switch pitch.
+    /// the file's rules: rows of switches and gaps, 1 to 12 pads (and up to 12 from the unlock), a start switch that
+    /// is always there, and the first level's switch pitch (the key caps are made for it).
     /// </summary>
     public GameAssets WithLayout(int levelNumber, KeyboardLayout layout)
     {
         if (levelNumber < 1 || levelNumber > Levels.Count) throw new ArgumentOutOfRangeException(nameof(levelNumber), levelNumber, $"There are levels 1 to {Levels.Count}.");
-        if (!layout.HasSwitch(layout.StartRow, layout.StartColumn) || layout.IsLockedSwitch(layout.StartRow, layout.StartColumn))
-        {
-            throw new ArgumentException($"The layout '{layout.Name}' has no switch that is always there at its start (row {layout.StartRow}, column {layout.StartColumn}).", nameof(layout));
-        }
-        if (layout.SwitchPitch != FirstLevel.SwitchPitch) throw new ArgumentException($"The layout '{layout.Name}' has a switch pitch of {layout.SwitchPitch}; key caps are made for {FirstLevel.SwitchPitch}.", nameof(layout));
+        string? problem =
+            layout.Rows.Count == 0 || layout.Rows.Any(r => r.Length == 0 || r.Any(c => c is not ('#' or '+' or '.'))) ? "needs rows of '#', '+' and '.' only"
+            : layout.SpawnAreas is < 1 or > 12 || layout.ExtraSpawnAreas is < 0 or > 12 ? $"has {layout.SpawnAreas} pads and {layout.ExtraSpawnAreas} more from the unlock; 1 to 12 and 0 to 12 are allowed"
+            : !layout.HasSwitch(layout.StartRow, layout.StartColumn) || layout.IsLockedSwitch(layout.StartRow, layout.StartColumn) ? $"has no switch that is always there at its start (row {layout.StartRow}, column {layout.StartColumn})"
+            : layout.SwitchPitch != FirstLevel.SwitchPitch ? $"has a switch pitch of {layout.SwitchPitch}; key caps are made for {FirstLevel.SwitchPitch}"
+            : null;
+        if (problem is not null) throw new ArgumentException($"The layout '{layout.Name}' {problem}.", nameof(layout));
         var levels = Levels.ToArray();
         levels[levelNumber - 1] = levels[levelNumber - 1] with { Layout = layout };
         return Copy(levels, PaperTexts);

@@ -30,10 +30,12 @@ public class KeySwitchesChannel : Asset, IResettableObject
     /// <summary>For each enter point the nearest active switch (first on a tie), each switch listed once.</summary>
     public List<KeySwitchController> GetActiveKeySwitchesCloseToKeyPoints(KeyController key)
     {
-        var result = new List<KeySwitchController>(key.KeyEnterPoints.Count);
-        foreach (var point in key.KeyEnterPoints)
+        var points = key.keyEnterPoints;
+        var result = new List<KeySwitchController>(points.Count);
+        // By index over the key's own list: asked for every target of every drag frame, it must not box an enumerator.
+        for (int k = 0; k < points.Count; k++)
         {
-            var p = point.Position;
+            var p = points[k].Position;
             KeySwitchController? best = null;
             float bestDistance = float.PositiveInfinity;
             foreach (var s in keySwitches)

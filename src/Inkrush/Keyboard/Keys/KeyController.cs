@@ -209,16 +209,21 @@ public class KeyController : Component, IMergeableUser, IDraggableUser<KeyContro
         return false;
     }
 
+    private readonly List<IDraggableDelegate> hitDelegates = [];
+
     public Bounds GetHitBounds()
     {
         var bounds = new Bounds(Transform.Position, Vector3.Zero);
-        var delegates = new List<IDraggableDelegate>();
+        // The typing hands ask every move: the list is kept, not made per call.
+        var delegates = hitDelegates;
+        delegates.Clear();
         GameObject.GetComponentsInChildren(delegates, includeInactive: false);
-        foreach (var d in delegates)
+        for (int i = 0; i < delegates.Count; i++)
         {
-            var hit = d.HitBounds;
+            var hit = delegates[i].HitBounds;
             bounds = bounds.Encapsulate(hit.Min).Encapsulate(hit.Max);
         }
+        delegates.Clear();
         return bounds;
     }
 
@@ -251,11 +256,15 @@ public class KeyController : Component, IMergeableUser, IDraggableUser<KeyContro
     }
 
     /// <summary>The centre of the covered switches on the lowest row (smallest z).</summary>
+    private readonly List<Vector3> bottomRow = [];
+
     public Vector3 GetCenterOfBottomMostClosestKeySwitches()
     {
         if (closestKeySwitches.Count == 0) throw new InvalidOperationException($"Key '{Name}' has no closest switches.");
         float minZ = float.PositiveInfinity;
-        var row = new List<Vector3>();
+        // Asked every frame of a drag: the row is kept, not made per call.
+        var row = bottomRow;
+        row.Clear();
         foreach (var s in closestKeySwitches)
         {
             var p = s.Transform.Position;

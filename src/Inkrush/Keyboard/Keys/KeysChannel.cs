@@ -121,18 +121,20 @@ public class KeysChannel : Asset, IResettableObject
 
     public void UpdateKeyConnections(KeyController startKey)
     {
-        UpdateConnectedKeys(startKey);
-        UpdateKeysGroupedByConnectionOrder(startKey);
+        grid.Build(keys, startKey);
+        SearchConnected(startKey);
+        // The search only sets flags and raises the keys' connected events, so its grid still holds for the layers.
+        GroupByConnectionOrder(startKey);
         UpdateAvailableConnectedKeyLettersDistinct();
         OnConnectionsUpdated.Invoke();
     }
 
     // Search buffers, kept between updates: a steady game recomputes connections without allocating.
     private readonly KeyConnectionGrid grid = new();
-    private readonly List<KeyController> neighbours = [];
-    private readonly Stack<KeyController> stack = new();
-    private readonly HashSet<KeyController> onStack = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<KeyController> reached = new(ReferenceEqualityComparer.Instance);
+    private int[] stack = new int[64];
+    private int[] reachedStamp = [];
+    private int[] onStackStamp = [];
+    private int stamp;
     private readonly HashSet<char> seenLetters = [];
     private readonly List<KeyControllersGroup> spareGroups = [];
     private static readonly string[] asciiLetters = MakeAsciiLetters();
@@ -144,33 +146,39 @@ public class KeysChannel : Asset, IResettableObject
     /// </summary>
     public void UpdateConnectedKeys(KeyController startKey)
     {
-        grid.Build(keys);
+        grid.Build(keys, startKey);
+        SearchConnected(startKey);
+    }
+
+    private void SearchConnected(KeyController startKey)
+    {
+        NewStamp();
         connectedKeys.Clear();
-        reached.Clear();
-        stack.Clear();
-        onStack.Clear();
+        var placed = grid.Keys;
+        int depth = 0;
         if (startKey.IsPlaced)
         {
-            stack.Push(startKey);
-            onStack.Add(startKey);
+            int start = grid.IndexOf(startKey);
+            stack[depth++] = start;
+            onStackStamp[start] = stamp;
         }
-        while (stack.Count > 0)
+        while (depth > 0)
         {
-            var k = stack.Pop();
-            onStack.Remove(k);
-            if (!reached.Add(k)) continue;
-            connectedKeys.Add(k);
-            grid.Neighbours(k, neighbours);
-            foreach (var q in neighbours)
+            int k = stack[--depth];
+            onStackStamp[k] = 0;
+            if (reachedStamp[k] == stamp) continue;
+            reachedStamp[k] = stamp;
+            connectedKeys.Add(placed[k]);
+            foreach (int q in grid.Neighbours(k))
             {
                 // A key already visited would be popped and passed over; leaving it off changes nothing.
-                if (q == k || reached.Contains(q) || onStack.Contains(q)) continue;
-                stack.Push(q);
-                onStack.Add(q);
+                if (q == k || reachedStamp[q] == stamp || onStackStamp[q] == stamp) continue;
+                if (depth == stack.Length) Array.Resize(ref stack, stack.Length * 2);
+                stack[depth++] = q;
+                onStackStamp[q] = stamp;
             }
         }
-        var placed = grid.Keys;
-        for (int i = 0; i < placed.Count; i++) placed[i].SetConnected(reached.Contains(placed[i]), true);
+        for (int i = 0; i < grid.RegisteredCount; i++) placed[i].SetConnected(reachedStamp[i] == stamp, true);
     }
 
     /// <summary>
@@ -179,11 +187,17 @@ public class KeysChannel : Asset, IResettableObject
     /// </summary>
     public void UpdateKeysGroupedByConnectionOrder(KeyController startKey)
     {
-        grid.Build(keys);
+        grid.Build(keys, startKey);
+        GroupByConnectionOrder(startKey);
+    }
+
+    private void GroupByConnectionOrder(KeyController startKey)
+    {
+        NewStamp();
+        var placed = grid.Keys;
         foreach (var old in connectedKeysGrouped) spareGroups.Add(old);
         connectedKeysGrouped.Clear();
-        reached.Clear();
-        reached.Add(startKey);
+        reachedStamp[grid.IndexOf(startKey)] = stamp;
         var pending = TakeGroup();
         pending.keys.Add(startKey);
         while (pending is not null)
@@ -192,10 +206,11 @@ public class KeysChannel : Asset, IResettableObject
             var next = TakeGroup();
             foreach (var k in pending.keys)
             {
-                grid.Neighbours(k, neighbours);
-                foreach (var q in neighbours)
+                foreach (int q in grid.Neighbours(grid.IndexOf(k)))
                 {
-                    if (reached.Add(q)) next.keys.Add(q);
+                    if (reachedStamp[q] == stamp) continue;
+                    reachedStamp[q] = stamp;
+                    next.keys.Add(placed[q]);
                 }
             }
             if (next.keys.Count > 0)
@@ -207,6 +222,22 @@ public class KeysChannel : Asset, IResettableObject
                 spareGroups.Add(next);
                 pending = null;
             }
+        }
+    }
+
+    private void NewStamp()
+    {
+        int n = grid.Keys.Count;
+        if (reachedStamp.Length < n)
+        {
+            reachedStamp = new int[Math.Max(n, reachedStamp.Length * 2)];
+            onStackStamp = new int[reachedStamp.Length];
+        }
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(reachedStamp);
+            Array.Clear(onStackStamp);
+            stamp = 1;
         }
     }
 

@@ -108,9 +108,11 @@ public class KeyboardTypingController : Component
         tweens.Kill(this, complete: true);
         float step = KeyPressInterval;
         var sequence = tweens.Sequence(this).BoundTo(GameObject);
-        foreach (var group in ConnectedKeysGrouped)
+        // By index: a foreach over the read-only views would box an enumerator on every wave.
+        var groups = ConnectedKeysGrouped;
+        for (int g = 0; g < groups.Count; g++)
         {
-            foreach (var key in group.keys)
+            foreach (var key in groups[g].keys)
             {
                 if (key.isManuallyPressed) continue;
                 sequence.AppendCallback(key, pressIfConnected);
@@ -161,8 +163,10 @@ public class KeyboardTypingController : Component
         tweens.Kill(this, complete: true);
         var sequence = tweens.Sequence(this).BoundTo(GameObject);
         bool first = true;
-        foreach (var key in ConnectedKeys)
+        var connected = ConnectedKeys;
+        for (int i = 0; i < connected.Count; i++)
         {
+            var key = connected[i];
             if (!key.isConnected) continue;
             var press = PlayPressAnimationForKey(key, manually, fast);
             if (first) sequence.Append(press);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Halvern.Engine;
 
 namespace Halvern.Inkrush;
@@ -13,6 +14,11 @@ public class BookPaperCountReadout : Component
     public string format = "{0} / {1} sheets";
 
     private readonly Action<int> changed;
+    private CompositeFormat? parsed;
+    private string? parsedFrom;
+    private string? shownFormat;
+    private int shownHave = -1;
+    private int shownNeed = -1;
 
     public BookPaperCountReadout() => changed = _ => Show();
 
@@ -35,6 +41,15 @@ public class BookPaperCountReadout : Component
         int have = currentCompletedPaperCount?.Value ?? 0;
         int need = currentRequiredPaperCount?.Value ?? 0;
         // More sheets than the book takes wait on the pile for the change: the book shows itself full.
-        label.Text = string.Format(CultureInfo.InvariantCulture, format, Math.Min(have, need), need);
+        have = Math.Min(have, need);
+        if (have == shownHave && need == shownNeed && ReferenceEquals(format, shownFormat)) return;
+        if (!ReferenceEquals(format, parsedFrom))
+        {
+            parsed = CompositeFormat.Parse(format);
+            parsedFrom = format;
+        }
+        // The generic form does not box the counts.
+        label.Text = string.Format(CultureInfo.InvariantCulture, parsed!, have, need);
+        (shownHave, shownNeed, shownFormat) = (have, need, format);
     }
 }

@@ -14,7 +14,9 @@ public class PaperSellPriceController : Component
         float sum = 0f;
         if (papersChannel is not null)
         {
-            foreach (var paper in papersChannel.Papers) sum += paper.SellPrice * paper.CurrentTextPercent;
+            // By index: a foreach over the read-only view would box its enumerator on every letter.
+            var papers = papersChannel.Papers;
+            for (int i = 0; i < papers.Count; i++) sum += papers[i].SellPrice * papers[i].CurrentTextPercent;
         }
         if (totalSellPrice is not null) totalSellPrice.Value = sum;
         if (!dontSync) SyncTotalSellPriceDisplay();

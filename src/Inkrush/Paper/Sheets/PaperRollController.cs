@@ -30,6 +30,9 @@ public class PaperRollController : Component
     public PaperController? currentPaper;
     public PaperController? nextPaper;
 
+    // Made once: the sale that follows a sheet change.
+    private Action? sellAfterChange;
+
     public PaperController? CurrentPaper => currentPaper;
 
     private bool IsSelectingNextPaper => isSelectingNextPaper?.Value ?? false;
@@ -123,7 +126,8 @@ public class PaperRollController : Component
     {
         if (IsSelectingNextPaper) return;
         paperEvents?.TriggerRequestSellPapersApproved();
-        this.StartRoutine(SelectNextPaperRoutine(paperEvents is null ? null : paperEvents.TriggerSellPapers));
+        if (paperEvents is not null && !ReferenceEquals(sellAfterChange?.Target, paperEvents)) sellAfterChange = paperEvents.TriggerSellPapers;
+        this.StartRoutine(SelectNextPaperRoutine(paperEvents is null ? null : sellAfterChange));
     }
 
     /// <summary>Wired to <see cref="PaperEvents.OnTextUpdated"/>: a displayed text as long as the sheet's completes it.</summary>

@@ -37,11 +37,6 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
 
     public GameObjectPooler? Pooler { get; set; }
 
-    /// <summary>Called once on every release; handed to moves that end with the sheet leaving play, so none allocates.</summary>
-    public Action ReleaseAction { get; }
-
-    public PooledPaper() => ReleaseAction = Release;
-
     // Runs after the sheet's other root components (added before it), so the chain has laid out its segments.
     protected override void OnCreated() => Capture();
 
@@ -49,9 +44,11 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
     public void Release()
     {
         if (!IsAlive || GameObject.IsDestroyRequested) return;
-        if (Pooler is { } pool && pool.IsObjectFromPool(GameObject))
+        if (Pooler is { } pool)
         {
-            // Idle sheets hold no moves and no frozen image.
+            // A sheet already back in the pool stays there: a second release (a sale and a book at once) changes nothing.
+            if (!pool.IsObjectFromPool(GameObject)) return;
+            // Idle sheets hold no moves and no frozen image; the reset also stops any move that would release it again.
             ResetForReuse();
             pool.Despawn(GameObject);
             return;
@@ -67,7 +64,7 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
         var tweens = World.Tweens();
         for (int i = 0; i < tweenOwners.Length; i++) tweens.Kill(tweenOwners[i]);
 
-        // Part 0 is the sheet itself: the pool and the factory place it, only its own placement is reset.
+        // The first entry is the sheet itself: the pool and the factory place it, so only its own placement is reset.
         for (int i = 0; i < parts.Length; i++)
         {
             var t = parts[i];
@@ -125,7 +122,7 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
 
     private void Capture()
     {
-        var list = new List<Transform>();
+        var list = new List<Transform>(64);
         Collect(Transform, list);
         parts = [.. list];
         int n = parts.Length;
@@ -133,7 +130,11 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
         rotations = new Quaternion[n];
         scales = new Vector3[n];
         active = new bool[n];
-        var owners = new List<object>(n * 2 + 16);
+        int ownerCount = 0;
+        for (int i = 0; i < n; i++) ownerCount += 2 + parts[i].GameObject.Components.Count;
+        // Everything a move can be owned by: each part, its object and its components.
+        tweenOwners = new object[ownerCount];
+        int k = 0;
         for (int i = 0; i < n; i++)
         {
             var t = parts[i];
@@ -141,14 +142,11 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
             rotations[i] = t.LocalRotation;
             scales[i] = t.LocalScale;
             active[i] = t.GameObject.ActiveSelf;
-            owners.Add(t);
-            owners.Add(t.GameObject);
-            foreach (var c in t.GameObject.Components)
-            {
-                owners.Add(c);
-            }
+            tweenOwners[k++] = t;
+            tweenOwners[k++] = t.GameObject;
+            var components = t.GameObject.Components;
+            for (int c = 0; c < components.Count; c++) tweenOwners[k++] = components[c];
         }
-        tweenOwners = [.. owners];
         curvePoints = curve?.GetPoints(SplineSpace.Local) ?? [];
         materials = surface?.SharedMaterials ?? [];
         bendAngle = bend?.Angle ?? 0f;

@@ -1,4 +1,5 @@
 using Microsoft.Win32.SafeHandles;
+using Halvern.Engine;
 
 namespace PersistentSO;
 
@@ -17,7 +18,16 @@ internal sealed class PersistentFiles
     private bool foldersReady;
     private bool flushedFolderReady;
 
-    public PersistentFiles(PersistentStoreLayout layout) => this.layout = layout;
+    private readonly bool makesFolders;
+
+    /// <param name="makesFolders">False for a reader off the main thread, which must not bring back a folder
+    /// that a wipe removed: it fails instead.</param>
+    public PersistentFiles(PersistentStoreLayout layout, bool makesFolders = true)
+    {
+        this.layout = layout;
+        this.makesFolders = makesFolders;
+        flushedFolderReady = !makesFolders;
+    }
 
     /// <summary>The bytes of the last read, valid until the next one.</summary>
     public ReadOnlySpan<byte> Read(int length) => readBuffer.AsSpan(0, length);
@@ -36,16 +46,23 @@ internal sealed class PersistentFiles
     public void ForgetFolders()
     {
         foldersReady = false;
-        flushedFolderReady = false;
+        flushedFolderReady = !makesFolders;
+    }
+
+    /// <summary>Makes the folders a flush writes into, for a flush run elsewhere.</summary>
+    public void EnsureFlushFolders()
+    {
+        EnsureFolders();
+        if (flushedFolderReady) return;
+        Directory.CreateDirectory(layout.FlushedFolderPath);
+        flushedFolderReady = true;
     }
 
     /// <summary>
     /// Puts <paramref name="bytes"/> in the live file. A value of at most <see cref="InPlaceLimit"/> bytes goes over
     /// the live file in place when that file is no longer: one write from the start, so a killed game leaves the old
     /// bytes or the new ones, and a power cut at worst the new ones cut short, which do not decode and are restored
-    /// from the flushed copy. Anything else is written beside and renamed over. Replacing a file makes the file
-    /// system push the new blocks out at once (a fraction of a millisecond, more on a busy disk), so the counters
-    /// written many times a minute stay clear of it.
+    /// from the flushed copy. Anything else is written beside and put in its place in one step.
     /// </summary>
     public void Write(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
@@ -74,7 +91,7 @@ internal sealed class PersistentFiles
         }
     }
 
-    /// <summary>Writes the whole file beside, then renames it over the live one (atomic on one file system).</summary>
+    /// <summary>Writes the whole file beside, then puts it in place of the live one in one step (<see cref="FileReplacement"/>).</summary>
     public void WriteReplace(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
         if (!foldersReady) EnsureFolders();
@@ -89,7 +106,7 @@ internal sealed class PersistentFiles
             EnsureFolders();
             WriteNew(keyPaths.Temp, bytes, flushToDisk: false);
         }
-        File.Move(keyPaths.Temp, keyPaths.Live, overwrite: true);
+        FileReplacement.MoveOver(keyPaths.Temp, keyPaths.Live);
     }
 
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
@@ -114,14 +131,15 @@ internal sealed class PersistentFiles
             DeleteIfExists(keyPaths.Flushed);
             return;
         }
-        if (length <= 0) return;
+        // A file caught mid-write by another program (or broken by one) must not replace a good copy.
+        if (length <= 0 || !PersistentValueCodec.IsWellFormed(readBuffer.AsSpan(0, length), out _)) return;
         if (!flushedFolderReady)
         {
             Directory.CreateDirectory(layout.FlushedFolderPath);
             flushedFolderReady = true;
         }
         WriteNew(keyPaths.FlushedTemp, readBuffer.AsSpan(0, length), flushToDisk: true);
-        File.Move(keyPaths.FlushedTemp, keyPaths.Flushed, overwrite: true);
+        FileReplacement.MoveOver(keyPaths.FlushedTemp, keyPaths.Flushed);
     }
 
     /// <summary>Reads a whole file into the read buffer; -1 when it is too large to be a stored value.</summary>

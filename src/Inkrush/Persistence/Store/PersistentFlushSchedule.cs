@@ -5,7 +5,8 @@ namespace PersistentSO;
 /// <summary>
 /// When a store forces its writes to disk: when the application pauses (after the components' own pause handling,
 /// so what they write is included) or quits, and otherwise at the end of a frame once
-/// <see cref="IntervalSeconds"/> have passed since the last flush, when something is waiting.
+/// <see cref="IntervalSeconds"/> have passed since the last flush, when something is waiting; that one runs in the
+/// background when the store says so (<see cref="PersistentStore.FlushInBackground"/>).
 /// </summary>
 internal sealed class PersistentFlushSchedule
 {
@@ -35,8 +36,9 @@ internal sealed class PersistentFlushSchedule
 
     private void Tick()
     {
+        store.CollectFinishedFlush();
         if (!store.HasUnflushedWrites) return;
         if (Now - lastFlushTime < IntervalSeconds) return;
-        store.Flush();
+        store.ScheduledFlush();
     }
 }

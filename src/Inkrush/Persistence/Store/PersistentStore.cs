@@ -13,7 +13,8 @@ namespace PersistentSO;
 /// or, for a value of at most a disk sector and a file no longer than it, over the file in place in one write
 /// (<see cref="PersistentFiles.Write"/>), so a crash at any moment leaves the old value or the new one. Files written since the last flush are forced to
 /// disk, and a copy of each is kept in ".flushed", when the application pauses or quits and otherwise at most
-/// every <see cref="FlushIntervalSeconds"/> of the machine's time. On the first access the store removes temporary files a
+/// every <see cref="FlushIntervalSeconds"/> of the machine's time, then on a worker thread so that no frame waits
+/// for the disk (<see cref="PersistentBackgroundFlush"/>). On the first access the store removes temporary files a
 /// crash left behind, restores from its flushed copy any file a power cut left empty or broken, and copies every
 /// undecodable file to "PersistentSO-unreadable" beside the save folder before anything can overwrite it.
 /// A write that fails throws <see cref="PersistentStoreException"/>; the value is held in memory (reads return it)
@@ -40,6 +41,7 @@ public sealed class PersistentStore
     private readonly PersistentRecovery recovery;
     private readonly PersistentFlushSchedule schedule;
     private readonly PersistentReadCache cache;
+    private readonly PersistentBackgroundFlush background;
     private readonly Dictionary<Guid, Asset> variables = [];
     private readonly HashSet<string> unflushed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> unsaved = new(StringComparer.Ordinal);
@@ -52,6 +54,9 @@ public sealed class PersistentStore
         files = new PersistentFiles(layout);
         recovery = new PersistentRecovery(world.Log, layout, files);
         cache = new PersistentReadCache(files);
+        background = new PersistentBackgroundFlush(layout);
+        // Machine time driven by hand (tests) wants the files settled when the frame returns.
+        FlushInBackground = world.Time.ElapsedClock is not ManualElapsedClock;
         schedule = new PersistentFlushSchedule(world, this);
     }
 
@@ -78,11 +83,19 @@ public sealed class PersistentStore
         set => schedule.IntervalSeconds = value;
     }
 
+    /// <summary>Whether the frame loop's flush runs on a worker (<see cref="PersistentBackgroundFlush"/>) rather
+    /// than in the frame; on unless the world's machine time is driven by hand.</summary>
+    public bool FlushInBackground { get; set; }
+
     /// <summary>Writes that failed and are held in memory until a flush gets them onto disk.</summary>
     public int UnsavedCount => unsaved.Count;
 
     /// <summary>Whether anything written has not yet been forced to disk.</summary>
-    public bool HasUnflushedWrites => unflushed.Count > 0 || unsaved.Count > 0;
+    public bool HasUnflushedWrites => unflushed.Count > 0 || unsaved.Count > 0 || background.Pending;
+
+    /// <summary>Waits for a flush the frame loop left running in the background (for a caller that must see its
+    /// copies on disk, such as a test).</summary>
+    internal void WaitForBackgroundFlush() => CollectBackgroundFlush();
 
     /// <summary>Exactly 32 hexadecimal digits: nothing else can name a file, so no key reaches outside the folder.</summary>
     public static bool IsKey(ReadOnlySpan<char> name) => PersistentStoreLayout.IsKey(name);
@@ -252,6 +265,8 @@ public sealed class PersistentStore
     {
         var keyPaths = layout.PathsOf(name);
         Open();
+        // A flushed copy written after the delete would bring the value back at the next start.
+        CollectBackgroundFlush();
         try
         {
             recovery.GuardUnreadable(name, keyPaths);
@@ -273,6 +288,7 @@ public sealed class PersistentStore
     public void ClearAll()
     {
         Open();
+        CollectBackgroundFlush();
         unsaved.Clear();
         unflushed.Clear();
         recovery.ForgetAll();
@@ -324,33 +340,16 @@ public sealed class PersistentStore
     }
 
     /// <summary>
-    /// Retries held writes, forces every file written since the last flush to disk and refreshes its flushed copy.
-    /// False when something is still not on disk (logged once until a flush succeeds again).
+    /// Retries held writes, forces every file written since the last flush to disk and refreshes its flushed copy,
+    /// after waiting for a flush running in the background. False when something is still not on disk (logged
+    /// once until a flush succeeds again).
     /// </summary>
     public bool Flush()
     {
         schedule.Flushed();
-        if (unflushed.Count == 0 && unsaved.Count == 0) return true;
-        Exception? failure = null;
-        if (unsaved.Count > 0)
-        {
-            foreach (var (name, bytes) in unsaved.ToArray())
-            {
-                try
-                {
-                    var keyPaths = layout.PathsOf(name);
-                    recovery.GuardUnreadable(name, keyPaths);
-                    files.Write(keyPaths, bytes);
-                    unsaved.Remove(name);
-                    recovery.Forget(name);
-                    unflushed.Add(name);
-                }
-                catch (Exception ex) when (IsFileError(ex))
-                {
-                    failure ??= ex;
-                }
-            }
-        }
+        bool collected = CollectBackgroundFlush(out var failure);
+        if (unflushed.Count == 0 && unsaved.Count == 0) return collected ? Report(failure) : true;
+        failure = RetryUnsaved();
         foreach (var name in unflushed.ToArray())
         {
             try
@@ -363,6 +362,87 @@ public sealed class PersistentStore
                 failure ??= ex;
             }
         }
+        return Report(failure);
+    }
+
+    /// <summary>
+    /// The flush of the frame loop: held writes are retried here, the files are forced to disk on a worker
+    /// (<see cref="PersistentBackgroundFlush"/>), so the frame does not wait for the disk. The outcome is collected
+    /// at the next scheduled flush, or by anything that must wait for it.
+    /// </summary>
+    internal void ScheduledFlush()
+    {
+        if (!FlushInBackground)
+        {
+            Flush();
+            return;
+        }
+        if (background.IsRunning) return;
+        schedule.Flushed();
+        CollectBackgroundFlush();
+        if (unflushed.Count == 0 && unsaved.Count == 0) return;
+        var failure = RetryUnsaved();
+        if (failure is not null) Report(failure);
+        if (unflushed.Count == 0) return;
+        try
+        {
+            files.EnsureFlushFolders();
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            Report(ex);
+            return;
+        }
+        background.Start(unflushed, layout);
+        unflushed.Clear();
+    }
+
+    /// <summary>Takes the outcome of a background flush that has finished, without waiting for one that has not.</summary>
+    internal void CollectFinishedFlush()
+    {
+        if (background.Pending && !background.IsRunning) CollectBackgroundFlush();
+    }
+
+    /// <summary>Waits for a flush running in the background and takes back what it could not put on disk.</summary>
+    private void CollectBackgroundFlush()
+    {
+        if (CollectBackgroundFlush(out var failure)) Report(failure);
+    }
+
+    private bool CollectBackgroundFlush(out Exception? failure)
+    {
+        if (!background.Collect(unflushed, out failure)) return false;
+        // A folder removed under the game is made again by the next flush.
+        if (failure is DirectoryNotFoundException) files.ForgetFolders();
+        return true;
+    }
+
+    private Exception? RetryUnsaved()
+    {
+        if (unsaved.Count == 0) return null;
+        Exception? failure = null;
+        foreach (var (name, bytes) in unsaved.ToArray())
+        {
+            try
+            {
+                var keyPaths = layout.PathsOf(name);
+                recovery.GuardUnreadable(name, keyPaths);
+                files.Write(keyPaths, bytes);
+                unsaved.Remove(name);
+                recovery.Forget(name);
+                unflushed.Add(name);
+            }
+            catch (Exception ex) when (IsFileError(ex))
+            {
+                failure ??= ex;
+            }
+        }
+        return failure;
+    }
+
+    /// <summary>Logs a flush's outcome: a failure once until a flush succeeds again, then that it did. True on success.</summary>
+    private bool Report(Exception? failure)
+    {
         if (failure is not null)
         {
             if (!flushFailureLogged)

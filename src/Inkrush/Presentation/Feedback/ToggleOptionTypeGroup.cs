@@ -14,7 +14,22 @@ public class ToggleOptionTypeGroup : Asset
 
     public SceneEvent<ToggleOptionType> OnToggled { get; } = new();
 
-    public string Key => KeyPrefix + Name;
+    private string? key;
+    private string? keyName;
+
+    // Read on every press by the number texts: made once per name, not once per read.
+    public string Key
+    {
+        get
+        {
+            if (key is null || !ReferenceEquals(keyName, Name))
+            {
+                keyName = Name;
+                key = KeyPrefix + Name;
+            }
+            return key;
+        }
+    }
 
     public int CurrentIndex
     {

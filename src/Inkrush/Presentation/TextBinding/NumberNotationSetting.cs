@@ -51,5 +51,22 @@ public class NumberNotationSetting : Asset
         };
     }
 
+    /// <summary><see cref="Format(float, string)"/> written into <paramref name="destination"/>; false when it does not fit.</summary>
+    public bool TryWrite(float value, Span<char> destination, out int written, string floatFormat = AbbrevationUtils.DefaultFormat) =>
+        TryWrite(value, Current, destination, out written, floatFormat);
+
+    /// <summary><see cref="Format(float, NumberNotation, string)"/> written into <paramref name="destination"/>, without making a string.</summary>
+    public static bool TryWrite(float value, NumberNotation notation, Span<char> destination, out int written, string floatFormat = AbbrevationUtils.DefaultFormat)
+    {
+        if (!float.IsFinite(value) || value < 1000f) return AbbrevationUtils.TryWriteAbbreviated(value, floatFormat, destination, out written);
+        var culture = CultureInfo.CurrentCulture;
+        return notation switch
+        {
+            NumberNotation.Scientific => value.TryFormat(destination, out written, "0.##e+0", culture),
+            NumberNotation.Full => ((double)value).TryFormat(destination, out written, "N0", culture),
+            _ => AbbrevationUtils.TryWriteAbbreviated(value, floatFormat, destination, out written),
+        };
+    }
+
     private void OnGroupToggled(ToggleOptionType option) => OnChanged.Invoke(Current);
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Halvern.Engine;
 
 namespace Halvern.TextBinding;
@@ -19,14 +18,29 @@ public class TextDataBinder : Component
     public List<TextDataBinderBindingData> runtimeBindings = [];
     public NumberNotationSetting? numberNotation;
 
-    private readonly StringBuilder builder = new();
+    // The text is written here first; a string is made only when it differs from the last one built.
+    private char[] chars = new char[64];
+    private int length;
+    private bool charsAhead;
+    private string text = "";
     private Action<string>? onString;
     private Action<int>? onInt;
     private Action<float>? onFloat;
     private Action<NumberNotation>? onNotation;
 
     /// <summary>The text last built.</summary>
-    public string Text { get; private set; } = "";
+    public string Text
+    {
+        get
+        {
+            if (charsAhead)
+            {
+                text = new string(chars, 0, length);
+                charsAhead = false;
+            }
+            return text;
+        }
+    }
 
     protected override void OnCreated()
     {
@@ -105,18 +119,27 @@ public class TextDataBinder : Component
 
     private void UpdateText()
     {
-        builder.Clear();
-        for (int i = 0; i < runtimeBindings.Count; i++) builder.Append(runtimeBindings[i].Data(numberNotation));
-        Text = builder.ToString();
+        Span<char> previous = length <= 256 ? stackalloc char[length] : new char[length];
+        chars.AsSpan(0, length).CopyTo(previous);
+        int total = 0;
+        for (int i = 0; i < runtimeBindings.Count; i++)
+        {
+            int written;
+            while (!runtimeBindings[i].TryWrite(chars.AsSpan(total), out written, numberNotation)) Array.Resize(ref chars, chars.Length * 2);
+            total += written;
+        }
+        length = total;
+        bool changed = !previous.SequenceEqual(chars.AsSpan(0, total));
+        if (changed) charsAhead = true;
         switch (rendererType)
         {
             case TextDataBinderRendererType.TextMesh:
-                if (textMesh is not null) textMesh.Text = Text;
+                textMesh?.SetText(chars.AsSpan(0, length));
                 break;
             case TextDataBinderRendererType.Text3D:
                 if (text3D is not null)
                 {
-                    text3D.Text = Text;
+                    if (changed || text3D.Text != Text) text3D.Text = Text;
                     text3D.Refresh();
                 }
                 break;

@@ -90,6 +90,65 @@ public struct TextDataBinderBindingData
         }
     }
 
+    /// <summary><see cref="Data"/> written into <paramref name="destination"/> without making a string; false when it does not fit.</summary>
+    public readonly bool TryWrite(Span<char> destination, out int written, NumberNotationSetting? notation = null)
+    {
+        written = 0;
+        switch (dataType)
+        {
+            case TextDataBinderBindingType.PlainText:
+                return Copy(plainText, destination, out written);
+            case TextDataBinderBindingType.StringVariable:
+                return Copy(stringVariable?.Value, destination, out written);
+            case TextDataBinderBindingType.StringVariableInstance:
+                return Copy(stringVariableInstance?.Value, destination, out written);
+            case TextDataBinderBindingType.IntVariable:
+            case TextDataBinderBindingType.IntVariableInstance:
+            {
+                int v = dataType == TextDataBinderBindingType.IntVariable ? intVariable?.Value ?? 0 : intVariableInstance?.Value ?? 0;
+                return TryWriteNumber(v, v, destination, out written, notation);
+            }
+            case TextDataBinderBindingType.FloatVariable:
+            case TextDataBinderBindingType.FloatVariableInstance:
+            {
+                float v = dataType == TextDataBinderBindingType.FloatVariable ? floatVariable?.Value ?? 0 : floatVariableInstance?.Value ?? 0;
+                return TryWriteNumber(v, null, destination, out written, notation);
+            }
+            default:
+                return true;
+        }
+    }
+
+    // An int binding formats as an int, a float binding as a float, exactly as Data does.
+    private readonly bool TryWriteNumber(float v, int? whole, Span<char> destination, out int written, NumberNotationSetting? notation)
+    {
+        written = 0;
+        var culture = CultureInfo.CurrentCulture;
+        int sign = 0;
+        if (usePositiveSign && v >= 0)
+        {
+            if (destination.IsEmpty) return false;
+            destination[0] = '+';
+            sign = 1;
+        }
+        var rest = destination[sign..];
+        bool ok = useRoundedValue ? RoundToInt(v).TryFormat(rest, out written, default, culture)
+            : useAbbreviatedValue ? (notation is null
+                ? AbbrevationUtils.TryWriteAbbreviated(v, AbbrevationUtils.DefaultFormat, rest, out written)
+                : notation.TryWrite(v, rest, out written))
+            : whole is { } n ? n.TryFormat(rest, out written, floatFormat, culture)
+            : v.TryFormat(rest, out written, floatFormat, culture);
+        written += sign;
+        return ok;
+    }
+
+    private static bool Copy(string? text, Span<char> destination, out int written)
+    {
+        text ??= "";
+        written = text.Length;
+        return text.AsSpan().TryCopyTo(destination);
+    }
+
     /// <summary>Nearest integer, halves to even; a value that does not fit (infinity, NaN) gives the smallest integer.</summary>
     public static int RoundToInt(float value)
     {
