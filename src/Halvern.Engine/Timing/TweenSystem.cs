@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Halvern.Engine;
 
@@ -265,10 +263,9 @@ public sealed class TweenSystem : IDestroyWatcher
 
     // ---- handles ----
 
-    // Every chunk holds exactly ChunkSize slots, so the masked index needs no second bounds check.
-    internal ref TweenSlot Slot(int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots[i >> ChunkShift]), i & ChunkMask);
+    internal ref TweenSlot Slot(int i) => ref slots[i >> ChunkShift][i & ChunkMask];
 
-    internal ref TweenSlotInfo Info(int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(infos[i >> ChunkShift]), i & ChunkMask);
+    internal ref TweenSlotInfo Info(int i) => ref infos[i >> ChunkShift][i & ChunkMask];
 
     /// <summary>Playing (or about to) under this generation, and not in a sequence whose object is gone.</summary>
     internal bool IsLive(int i, int generation)
@@ -408,7 +405,7 @@ public sealed class TweenSystem : IDestroyWatcher
         {
             int i = list[r];
             if (i < 0) continue;
-            ref var s = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table[i >> ChunkShift]), i & ChunkMask);
+            ref var s = ref table[i >> ChunkShift][i & ChunkMask];
             if (s.State != TweenState.Alive || s.Has(TweenFlags.Manual)) continue;
             double step = s.Has(TweenFlags.RealTime) ? realDt : dt;
             // A plain transform move short of its end: no callback, nothing but the slot itself.
