@@ -154,6 +154,20 @@ public sealed class StoredSettings
         }
     }
 
+    // Old files a replacement set aside (FileReplacement) and a kill kept from being deleted.
+    private void RemoveSwappedOut()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var old in Directory.EnumerateFiles(Folder, FileName + ".tmp.*.old")) File.Delete(old);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Tried again at the next start.
+        }
+    }
+
     /// <summary>One disk sector: a write no larger is never torn, not even by a power cut.</summary>
     private const int InPlaceLimit = 512;
 
@@ -235,6 +249,7 @@ public sealed class StoredSettings
     private void Load()
     {
         var path = FilePath;
+        RemoveSwappedOut();
         if (Directory.Exists(path))
         {
             Problem = $"Settings could not be read: '{path}' is a folder, not a file. The game starts from defaults and leaves the folder alone.";

@@ -64,7 +64,7 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
         var tweens = World.Tweens();
         for (int i = 0; i < tweenOwners.Length; i++) tweens.Kill(tweenOwners[i]);
 
-        // Part 0 is the sheet itself: the pool and the factory place it, only its own placement is reset.
+        // The first entry is the sheet itself: the pool and the factory place it, so only its own placement is reset.
         for (int i = 0; i < parts.Length; i++)
         {
             var t = parts[i];
