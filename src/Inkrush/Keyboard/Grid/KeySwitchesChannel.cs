@@ -9,6 +9,8 @@ public class KeySwitchesChannel : Asset, IResettableObject
 {
     public List<KeySwitchController> keySwitches = [];
 
+    private readonly List<KeySwitchController> closestScratch = [];
+
     public SceneEvent<KeySwitchController> OnKeySwitchOccupationUpdated { get; } = new();
 
     public IReadOnlyList<KeySwitchController> KeySwitches => keySwitches;
@@ -27,11 +29,14 @@ public class KeySwitchesChannel : Asset, IResettableObject
 
     public List<KeySwitchController> GetKeySwitchesByKey(KeyController key) => keySwitches.FindAll(s => s.IsActive && s.CurrentKey == key);
 
-    /// <summary>For each enter point the nearest active switch (first on a tie), each switch listed once.</summary>
+    /// <summary>For each enter point the nearest active switch (first on a tie), each switch listed once. When those
+    /// are the switches the key already holds as its closest, that list itself is returned (nothing is made while a
+    /// key hovers over the same place frame after frame); otherwise a new list.</summary>
     public List<KeySwitchController> GetActiveKeySwitchesCloseToKeyPoints(KeyController key)
     {
         var points = key.keyEnterPoints;
-        var result = new List<KeySwitchController>(points.Count);
+        var result = closestScratch;
+        result.Clear();
         // By index over the key's own list: asked for every target of every drag frame, it must not box an enumerator.
         for (int k = 0; k < points.Count; k++)
         {
@@ -50,7 +55,12 @@ public class KeySwitchesChannel : Asset, IResettableObject
             }
             if (best is not null && !result.Contains(best)) result.Add(best);
         }
-        return result;
+        var held = key.closestKeySwitches;
+        bool same = held.Count == result.Count;
+        for (int i = 0; same && i < result.Count; i++) same = ReferenceEquals(held[i], result[i]);
+        var answer = same ? held : new List<KeySwitchController>(result);
+        result.Clear();
+        return answer;
     }
 
     public List<KeySwitchController> GetKeySwitchesCloseToZPosition(float z, float tolerance) =>
