@@ -30,8 +30,11 @@ public abstract class EngineObject
     /// <summary>Told once when this object's destruction is asked for (the world's tweens, when one watches it).</summary>
     internal IDestroyWatcher? DestroyWatcher;
 
-    /// <summary>The watcher's own bookkeeping for this object (the head of its list of watches).</summary>
+    /// <summary>The watcher's own bookkeeping for this object: its list of watches, how long the list is, and the
+    /// length at which the watcher next drops the entries that have gone stale.</summary>
     internal int WatchHead = -1;
+    internal int WatchCount;
+    internal int WatchLimit;
 
     /// <summary>Null-safe liveness test, the engine's answer to "is this reference still there".</summary>
     public static bool Alive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;

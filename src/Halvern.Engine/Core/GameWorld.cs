@@ -68,6 +68,9 @@ public sealed partial class GameWorld
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>The world's tweens once made: asked for on every move, so kept out of the service table.</summary>
+    internal TweenSystem? TweenCache;
+
     /// <summary>True after the quit notification: the host is about to stop stepping.</summary>
     public bool IsQuitting { get; private set; }
 

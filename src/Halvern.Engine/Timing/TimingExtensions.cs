@@ -6,7 +6,7 @@ namespace Halvern.Engine;
 public static class TimingExtensions
 {
     /// <summary>The world's tweens, created (and plugged into <see cref="FramePhase.Tweens"/>) on first use.</summary>
-    public static TweenSystem Tweens(this GameWorld world) => world.Service(static w => new TweenSystem(w));
+    public static TweenSystem Tweens(this GameWorld world) => world.TweenCache ??= world.Service(static w => new TweenSystem(w));
 
     /// <summary>The world's routines, created (and plugged into <see cref="FramePhase.Routines"/>) on first use.</summary>
     public static RoutineSystem Routines(this GameWorld world) => world.Service(static w => new RoutineSystem(w));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Halvern.Engine;
 
@@ -263,16 +265,19 @@ public sealed class TweenSystem : IDestroyWatcher
 
     // ---- handles ----
 
-    internal ref TweenSlot Slot(int i) => ref slots[i >> ChunkShift][i & ChunkMask];
+    // Every chunk holds exactly ChunkSize slots, so the masked index needs no second bounds check.
+    internal ref TweenSlot Slot(int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots[i >> ChunkShift]), i & ChunkMask);
 
-    internal ref TweenSlotInfo Info(int i) => ref infos[i >> ChunkShift][i & ChunkMask];
+    internal ref TweenSlotInfo Info(int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(infos[i >> ChunkShift]), i & ChunkMask);
 
     /// <summary>Playing (or about to) under this generation, and not in a sequence whose object is gone.</summary>
     internal bool IsLive(int i, int generation)
     {
-        if ((uint)i >= (uint)slotCount || Info(i).Generation != generation || Slot(i).State != TweenState.Alive) return false;
+        if ((uint)i >= (uint)slotCount) return false;
+        ref var info = ref Info(i);
+        if (info.Generation != generation || Slot(i).State != TweenState.Alive) return false;
         int root = i;
-        while (Info(root).Parent >= 0) root = Info(root).Parent;
+        for (int up = info.Parent; up >= 0; up = Info(up).Parent) root = up;
         return !Slot(root).Has(TweenFlags.CutOff);
     }
 
@@ -383,34 +388,45 @@ public sealed class TweenSystem : IDestroyWatcher
         Begin();
         try
         {
-            // New roots made by callbacks in this pass get their first (zero-length) update in it too.
-            for (int r = 0; r < rootCount; r++)
-            {
-                int i = roots[r];
-                if (i < 0) continue;
-                ref var s = ref Slot(i);
-                if (s.State != TweenState.Alive || s.Has(TweenFlags.Manual)) continue;
-                double step = s.Has(TweenFlags.RealTime) ? realDt : dt;
-                // A plain transform move short of its end: no callback, nothing but the slot itself.
-                if ((s.Flags & ~TweenFlags.RealTime) == InlineFlags && s.Kind <= TweenKind.LocalRotation && s.Duration > 0f)
-                {
-                    double to = s.Position + step;
-                    if (s.TotalDuration - to > Epsilon)
-                    {
-                        double loops = to / s.Duration;
-                        TweenValues.ApplyTransform(ref s, Easing.Evaluate(s.Ease, (float)(loops - Math.Floor(loops))));
-                        s.Position = to;
-                        continue;
-                    }
-                }
-                Play(i, step, advanceFresh: false);
-            }
+            PlayRoots(dt, realDt);
         }
         finally
         {
             End();
         }
         Compact();
+    }
+
+    // Kept apart from Update's try/finally so that the loop's locals stay in registers.
+    private void PlayRoots(double dt, double realDt)
+    {
+        // Only Play runs callbacks, which may grow the arrays: the local copies are refreshed after it.
+        var table = slots;
+        var list = roots;
+        // New roots made by callbacks in this pass get their first (zero-length) update in it too.
+        for (int r = 0; r < rootCount; r++)
+        {
+            int i = list[r];
+            if (i < 0) continue;
+            ref var s = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table[i >> ChunkShift]), i & ChunkMask);
+            if (s.State != TweenState.Alive || s.Has(TweenFlags.Manual)) continue;
+            double step = s.Has(TweenFlags.RealTime) ? realDt : dt;
+            // A plain transform move short of its end: no callback, nothing but the slot itself.
+            if ((s.Flags & ~TweenFlags.RealTime) == InlineFlags && s.Kind <= TweenKind.LocalRotation && s.Duration > 0f)
+            {
+                double to = s.Position + step;
+                if (s.TotalDuration - to > Epsilon)
+                {
+                    double loops = to / s.Duration;
+                    TweenValues.ApplyTransform(ref s, Easing.Evaluate(s.Ease, (float)(loops - Math.Floor(loops))));
+                    s.Position = to;
+                    continue;
+                }
+            }
+            Play(i, step, advanceFresh: false);
+            table = slots;
+            list = roots;
+        }
     }
 
     internal void Advance(int i, float seconds)
@@ -719,6 +735,7 @@ public sealed class TweenSystem : IDestroyWatcher
     {
         int w = obj.WatchHead;
         obj.WatchHead = -1;
+        obj.WatchCount = 0;
         Begin();
         try
         {
@@ -790,13 +807,22 @@ public sealed class TweenSystem : IDestroyWatcher
             }
             return;
         }
-        int generation = Info(i).Generation;
-        // Drop the watches of tweens that have ended since, so a long-lived object's list stays short.
-        int previous = -1;
+        if (obj.WatchCount >= obj.WatchLimit) Prune(obj);
+        int entry = NewWatch();
+        watches[entry] = new TweenWatch(i, Info(i).Generation, obj.WatchHead);
+        obj.WatchHead = entry;
+        obj.WatchCount++;
+        obj.DestroyWatcher = this;
+    }
+
+    /// <summary>Drops the watches of tweens that have ended since, so a long-lived object's list stays short;
+    /// the next pass comes when the list has doubled, so adding a watch stays cheap.</summary>
+    private void Prune(EngineObject obj)
+    {
+        int previous = -1, live = 0;
         for (int w = obj.WatchHead; w >= 0;)
         {
             var watch = watches[w];
-            if (watch.Slot == i && watch.Generation == generation) return;
             if (Info(watch.Slot).Generation != watch.Generation)
             {
                 if (previous < 0) obj.WatchHead = watch.Next;
@@ -806,13 +832,12 @@ public sealed class TweenSystem : IDestroyWatcher
             else
             {
                 previous = w;
+                live++;
             }
             w = watch.Next;
         }
-        int entry = NewWatch();
-        watches[entry] = new TweenWatch(i, generation, obj.WatchHead);
-        obj.WatchHead = entry;
-        obj.DestroyWatcher = this;
+        obj.WatchCount = live;
+        obj.WatchLimit = Math.Max(8, live * 2);
     }
 
     private int NewWatch()
@@ -856,7 +881,7 @@ public sealed class TweenSystem : IDestroyWatcher
             infos[chunk] = new TweenSlotInfo[ChunkSize];
         }
         int i = slotCount++;
-        Clear(i);
+        Clear(ref Slot(i), ref Info(i));
         Info(i).Generation = 1;
         return i;
     }
@@ -887,10 +912,12 @@ public sealed class TweenSystem : IDestroyWatcher
     /// <summary>The handle of a slot just filled in; watching comes last, as it may end the tween at once.</summary>
     private Tween Finish(int i)
     {
-        var handle = new Tween(this, i, Info(i).Generation);
-        var target = Slot(i).Target;
+        ref var s = ref Slot(i);
+        ref var info = ref Info(i);
+        var handle = new Tween(this, i, info.Generation);
+        var target = s.Target;
         WatchOwner(i);
-        if (target is not null && !ReferenceEquals(target, Info(i).Owner) && Slot(i).State == TweenState.Alive) Watch(target.GameObject, i);
+        if (target is not null && !ReferenceEquals(target, info.Owner) && s.State == TweenState.Alive) Watch(target.GameObject, i);
         return handle;
     }
 
@@ -948,21 +975,19 @@ public sealed class TweenSystem : IDestroyWatcher
             childLists.Push(list);
         }
         int generation = info.Generation + 1;
-        Clear(i);
-        Info(i).Generation = generation;
+        Clear(ref Slot(i), ref info);
+        info.Generation = generation;
         Push(ref free, ref freeCount, i);
     }
 
     /// <summary>Back to the state of a slot fresh from the arrays (references dropped, so free slots hold nothing
     /// but a path's buffers).</summary>
-    private void Clear(int i)
+    private static void Clear(ref TweenSlot s, ref TweenSlotInfo info)
     {
-        ref var s = ref Slot(i);
         s = default;
         s.Loops = 1;
         s.Ease = Easing.Default;
         s.Axes = TweenSlot.AllAxes;
-        ref var info = ref Info(i);
         var path = info.Path;
         info = default;
         info.Path = path;

@@ -163,6 +163,23 @@ public class TweenStorageTests
     }
 
     [Fact]
+    public void LongLivedObjectKeepsOnlyAShortListOfWhatItMustStop()
+    {
+        using var w = new TestWorld();
+        var key = w.Create("Key");
+        for (int i = 0; i < 1000; i++)
+        {
+            key.Transform.LocalMoveYTo(-0.4f, 0f).BoundTo(key);
+            w.Step();
+        }
+        var last = key.Transform.LocalMoveYTo(0f, 1f).BoundTo(key);
+        Assert.InRange(key.WatchCount, 1, 16);
+        w.World.Destroy(key);
+        Assert.False(last.IsActive);
+        Assert.Equal(0, key.WatchCount);
+    }
+
+    [Fact]
     public void ArraysGrowWhileTweensPlayWithoutLosingTheirState()
     {
         using var w = new TestWorld();
