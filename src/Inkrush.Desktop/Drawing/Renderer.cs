@@ -59,9 +59,9 @@ internal sealed unsafe class Renderer : IDisposable
     {
         DrawFrame(world, screenshotPath);
         if (screenshotPath is null || Environment.GetEnvironmentVariable("INKRUSH_SCREENSHOT_PLAIN") is not ("1" or "true")) return;
-        plain = true;
+        plain = ui.Plain = true;
         DrawFrame(world, Path.ChangeExtension(screenshotPath, null) + "-plain.png");
-        plain = false;
+        plain = ui.Plain = false;
     }
 
     private void DrawFrame(GameWorld world, string? screenshotPath)
@@ -81,8 +81,9 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.BeginDrawing();
         var camera = rendering.MainCamera;
         var clear = Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f));
-        Raylib.ClearBackground(clear);
-        if (camera is not null) DrawWorld(rendering, camera, clear);
+        // With a camera the world pass clears, unless its picture covers the window anyway.
+        if (camera is null) Raylib.ClearBackground(clear);
+        else DrawWorld(rendering, camera, clear);
         ui.Draw(world.UI().Graphics);
         profile.End(FramePhase.Ui);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
@@ -144,6 +145,7 @@ internal sealed unsafe class Renderer : IDisposable
             picture = pictureAllowed = false;
             log.Info("Resting objects are drawn every frame: this GL cannot copy their depth.");
         }
+        if (!picture) Raylib.ClearBackground(clear);
         if (picture) profile.PictureUsed(layer.Redrawn);
 
         Raylib.BeginMode3D(view);

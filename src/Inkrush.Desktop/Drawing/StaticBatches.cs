@@ -288,24 +288,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         {
             var t = members[k].Track;
             var mesh = t.Mesh!;
-            // The matrix DrawMesh would be given, back in row-vector form, and its normal matrix.
-            var world = Matrix4x4.Transpose(Handedness.MeshMatrix(t.World));
-            Matrix4x4.Invert(world, out var inverse);
-            var normal = Matrix4x4.Transpose(inverse);
-            var color = Handedness.Color(t.Color);
-            for (int i = 0; i < mesh.Vertices.Length; i++)
-            {
-                p[v0 + i] = Vector3.Transform(Handedness.Point(mesh.Vertices[i]), world);
-                n[v0 + i] = Vector3.TransformNormal(Handedness.Point(mesh.Normals[i]), normal);
-                uv[v0 + i] = mesh.Uv[i];
-                c[v0 + i] = color;
-            }
-            var tris = mesh.GetIndexArray(0);
-            var into = ix.Slice(i0, tris.Length);
-            Handedness.Rewind(tris, into);
-            for (int i = 0; i < into.Length; i++) into[i] += (ushort)v0;
+            int count = mesh.GetIndexArray(0).Length;
+            MergedVertices.Write(mesh, t.World, t.Color, v0, p, n, uv, c, ix.Slice(i0, count));
             v0 += mesh.Vertices.Length;
-            i0 += tris.Length;
+            i0 += count;
         }
         Raylib.UploadMesh(ref m, false);
         return m;

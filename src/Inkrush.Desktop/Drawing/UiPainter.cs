@@ -8,6 +8,9 @@ namespace Inkrush.Desktop.Drawing;
 /// <summary>Draws the canvases' graphics in their order: images (shadow, fill or texture, border) and text.</summary>
 internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, NativeText text, ShadowTextures shadows, FrameProfile profile)
 {
+    /// <summary>Draws every shadow whole (for comparing pictures with the plain way).</summary>
+    public bool Plain { get; set; }
+
     public void Draw(IReadOnlyList<UIGraphic> graphics)
     {
         for (int i = 0; i < graphics.Count; i++)
@@ -47,7 +50,13 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
                 Layout = NPatchLayout.NinePatch,
             };
             profile.ShapeDrawn();
-            Raylib.DrawTextureNPatch(patch, info, dest, Vector2.Zero, 0, Handedness.Color(image.ShadowColor.WithAlpha(alpha)));
+            var shade = Handedness.Color(image.ShadowColor.WithAlpha(alpha));
+            // The shadow's middle lies under the panel; a solid panel hides it, so software GL need not blend it.
+            // Its corners must lie inside the panel's rounded outline (drawn as a polygon a little inside the arc).
+            bool hidden = !Plain && image.Texture is null && image.Color.A >= 0.999f && radius > 0.5f && off.Length() + 2f <= radius
+                && dest.Width >= border * 2 && dest.Height >= border * 2;
+            if (hidden) DrawRing(patch, border, dest, shade);
+            else Raylib.DrawTextureNPatch(patch, info, dest, Vector2.Zero, 0, shade);
         }
         var tint = Handedness.Color(image.Color);
         profile.ShapeDrawn();
@@ -67,6 +76,28 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
             profile.ShapeDrawn();
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), image.BorderWidth * scale, Handedness.Color(image.BorderColor));
         }
+    }
+
+    // A nine-slice patch without its middle: corners at their size, edges stretched between them.
+    private static void DrawRing(Texture2D patch, int border, Rectangle dest, Raylib_cs.Color tint)
+    {
+        float b = border, w = patch.Width, h = patch.Height;
+        float midW = dest.Width - b * 2, midH = dest.Height - b * 2;
+        float x0 = dest.X, x1 = dest.X + b, x2 = dest.X + dest.Width - b;
+        float y0 = dest.Y, y1 = dest.Y + b, y2 = dest.Y + dest.Height - b;
+        Piece(patch, new Rectangle(0, 0, b, b), new Rectangle(x0, y0, b, b), tint);
+        Piece(patch, new Rectangle(b, 0, w - b * 2, b), new Rectangle(x1, y0, midW, b), tint);
+        Piece(patch, new Rectangle(w - b, 0, b, b), new Rectangle(x2, y0, b, b), tint);
+        Piece(patch, new Rectangle(0, b, b, h - b * 2), new Rectangle(x0, y1, b, midH), tint);
+        Piece(patch, new Rectangle(w - b, b, b, h - b * 2), new Rectangle(x2, y1, b, midH), tint);
+        Piece(patch, new Rectangle(0, h - b, b, b), new Rectangle(x0, y2, b, b), tint);
+        Piece(patch, new Rectangle(b, h - b, w - b * 2, b), new Rectangle(x1, y2, midW, b), tint);
+        Piece(patch, new Rectangle(w - b, h - b, b, b), new Rectangle(x2, y2, b, b), tint);
+    }
+
+    private static void Piece(Texture2D patch, Rectangle source, Rectangle dest, Raylib_cs.Color tint)
+    {
+        if (dest.Width > 0 && dest.Height > 0) Raylib.DrawTexturePro(patch, source, dest, Vector2.Zero, 0, tint);
     }
 
     private static void Rounded(Rectangle rect, float radius, Raylib_cs.Color color)
