@@ -53,19 +53,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; if (!dirty) MarkDirty(); }
+        set { localPosition = value; GameObject.World.interfaceChanges++; if (!dirty) MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); GameObject.World.interfaceChanges++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; if (!dirty) MarkDirty(); }
+        set { localScale = value; GameObject.World.interfaceChanges++; if (!dirty) MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -228,6 +228,7 @@ public sealed class Transform
             localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
         }
         MarkDirty();
+        world.interfaceChanges++;
         world.Lifecycle.Refresh(GameObject);
     }
 
@@ -235,6 +236,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
+        GameObject.World.interfaceChanges++;
         if (Parent is null)
         {
             GameObject.scene?.MoveRoot(GameObject, index);
