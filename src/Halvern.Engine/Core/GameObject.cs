@@ -18,6 +18,14 @@ public sealed class GameObject : EngineObject
     internal List<Component>? runsFixedUpdate;
     internal bool runnableDirty = true;
 
+    // Changes whenever a component is added or removed, so what was looked up among them can be kept meanwhile.
+    internal int componentsVersion;
+
+    // The interface's lookups on this object (its rect and its graphics, in component order), as of componentsVersion.
+    internal int interfaceLookupVersion = -1;
+    internal RectTransform? interfaceRect;
+    internal UIGraphic[] interfaceGraphics = [];
+
     public GameObject(GameWorld world, string name = "GameObject", Transform? parent = null)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
@@ -96,6 +104,7 @@ public sealed class GameObject : EngineObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         MarkRunnableDirty();
         configure(component);
         World.Lifecycle.Refresh(component);
@@ -109,6 +118,7 @@ public sealed class GameObject : EngineObject
         if (component.created || components.Contains(component)) throw new InvalidOperationException("Component is already attached.");
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         MarkRunnableDirty();
         World.Lifecycle.Refresh(component);
         return component;
@@ -117,6 +127,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component component)
     {
         components.Remove(component);
+        componentsVersion++;
         MarkRunnableDirty();
     }
 

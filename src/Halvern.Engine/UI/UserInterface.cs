@@ -111,7 +111,8 @@ public sealed class UserInterface
     {
         var obj = t.GameObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var rect = obj.GetComponent<RectTransform>();
+        if (obj.interfaceLookupVersion != obj.componentsVersion) LookUp(obj);
+        var rect = obj.interfaceRect;
         Vector2 size = parentSize, pivot = parentPivot;
         if (rect is not null)
         {
@@ -120,17 +121,34 @@ public sealed class UserInterface
             size = rect.LocalRect.Size;
             pivot = rect.Pivot;
         }
-        scratch.Clear();
-        obj.GetComponents(scratch);
-        foreach (var comp in scratch)
+        foreach (var g in obj.interfaceGraphics)
         {
-            if (comp is UIGraphic g && g.Enabled)
-            {
-                g.Canvas = canvas;
-                graphics.Add(g);
-            }
+            if (!g.Enabled) continue;
+            g.Canvas = canvas;
+            graphics.Add(g);
         }
         for (int i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i), size, pivot, canvas);
+    }
+
+    // The object's rect and graphics, kept on it until its components change: the layout walks every node twice a frame.
+    private void LookUp(GameObject obj)
+    {
+        obj.interfaceRect = obj.GetComponent<RectTransform>();
+        scratch.Clear();
+        obj.GetComponents(scratch);
+        int count = 0;
+        foreach (var comp in scratch)
+        {
+            if (comp is UIGraphic) count++;
+        }
+        var found = count == 0 ? [] : new UIGraphic[count];
+        count = 0;
+        foreach (var comp in scratch)
+        {
+            if (comp is UIGraphic g) found[count++] = g;
+        }
+        obj.interfaceGraphics = found;
+        obj.interfaceLookupVersion = obj.componentsVersion;
     }
 
     private void HandleInput()

@@ -111,6 +111,26 @@ public class CanvasTests
     }
 
     [Fact]
+    public void AGraphicAddedToOrRemovedFromALaidOutObjectIsDrawnAndHitFromTheNextLayout()
+    {
+        using var f = new Fixture();
+        var panel = f.Add<UIText>("Panel", r => r.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200)));
+        f.Frame(1280, 720);
+        var ui = f.W.World.UI();
+        Assert.Null(ui.HitTest(new Vector2(150, 150)));
+
+        var image = panel.GameObject.AddComponent<UIImage>();
+        f.Frame(1280, 720);
+        Assert.Equal([panel, image], ui.Graphics);
+        Assert.Same(image, ui.HitTest(new Vector2(150, 150)));
+
+        f.W.World.DestroyImmediate(image);
+        f.Frame(1280, 720);
+        Assert.Equal([panel], ui.Graphics);
+        Assert.Null(ui.HitTest(new Vector2(150, 150)));
+    }
+
+    [Fact]
     public void PointerOverUiFindsTopmostTargetsAndSkipsThoseThatOptOut()
     {
         using var f = new Fixture();

@@ -37,6 +37,16 @@ public class PaperRollController : Component
 
     private bool IsSelectingNextPaper => isSelectingNextPaper?.Value ?? false;
 
+    // The strings typing will grow are made for every text while the level is made, so that no sheet change (not
+    // even the first round of the shuffled texts) builds them; the cache keeps them across levels.
+    protected override void OnCreated()
+    {
+        if (paperTextDataList is null) return;
+        var cache = TypedTextCache.Of(World);
+        var texts = paperTextDataList.list;
+        for (int i = 0; i < texts.Count; i++) cache.Prepare(texts[i].Text);
+    }
+
     protected override void OnStarted() => SelectNextPaper();
 
     /// <summary>Starts a sheet change, unless one is under way.</summary>
