@@ -51,7 +51,13 @@ public sealed class TweenSystem : IDestroyWatcher
     private int rootHoles;
     private int[] ended = new int[16];
     private int endedCount;
+    private const int SmallChildList = 4;
     private readonly Stack<List<int>> childLists = new();
+    // Lists that grew past the first size wait apart, for the next sequence that outgrows a small one (a wave of
+    // thirty keys), so small sequences do not take them and a big one need not grow a small list again.
+    private readonly Stack<List<int>> grownChildLists = new();
+    // Path buffers go back here when their tween ends, so a path move reuses one whichever slot it lands in.
+    private readonly Stack<TweenPath> freePaths = new();
     private TweenWatch[] watches = new TweenWatch[64];
     private int watchCount;
     private int freeWatch = -1;
@@ -94,7 +100,7 @@ public sealed class TweenSystem : IDestroyWatcher
             Reserve(ref free, total);
             for (int k = made - 1; k >= 0; k--) free[freeCount++] = first + k;
         }
-        while (childLists.Count < sequences) childLists.Push(new List<int>(4));
+        while (childLists.Count < sequences) childLists.Push(new List<int>(SmallChildList));
         Reserve(ref roots, total);
         Reserve(ref ended, total);
         if (watches.Length < total * 2) Array.Resize(ref watches, total * 2);
@@ -105,7 +111,7 @@ public sealed class TweenSystem : IDestroyWatcher
     {
         int i = Acquire(TweenKind.Sequence, owner);
         ref var info = ref Info(i);
-        info.Children = childLists.Count > 0 ? childLists.Pop() : new List<int>(4);
+        info.Children = childLists.Count > 0 ? childLists.Pop() : new List<int>(SmallChildList);
         Slot(i).Ease = Ease.Linear;
         var handle = new Sequence(this, i, info.Generation);
         WatchOwner(i);
@@ -254,7 +260,7 @@ public sealed class TweenSystem : IDestroyWatcher
         ref var s = ref Slot(i);
         s.Target = target;
         ref var info = ref Info(i);
-        info.Path ??= new TweenPath();
+        info.Path ??= freePaths.Count > 0 ? freePaths.Pop() : new TweenPath();
         info.Path.SetWaypoints(waypoints);
         info.Count = resolution;
         s.To = new Vector4(info.Path.LastWaypoint, 0);
@@ -367,7 +373,16 @@ public sealed class TweenSystem : IDestroyWatcher
         ref var info = ref Info(item);
         info.Parent = sequence;
         info.Start = at;
-        var list = Info(sequence).Children!;
+        ref var children = ref Info(sequence).Children!;
+        if (children.Count == children.Capacity && grownChildLists.TryPeek(out var grown) && grown.Capacity > children.Count)
+        {
+            grownChildLists.Pop();
+            grown.AddRange(children);
+            children.Clear();
+            childLists.Push(children);
+            children = grown;
+        }
+        var list = children;
         int index = list.Count;
         while (index > 0 && Info(list[index - 1]).Start > at) index--;
         list.Insert(index, item);
@@ -969,7 +984,12 @@ public sealed class TweenSystem : IDestroyWatcher
         {
             for (int k = 0; k < list.Count; k++) Recycle(list[k]);
             list.Clear();
-            childLists.Push(list);
+            (list.Capacity > SmallChildList ? grownChildLists : childLists).Push(list);
+        }
+        if (info.Path is not null)
+        {
+            freePaths.Push(info.Path);
+            info.Path = null;
         }
         int generation = info.Generation + 1;
         Clear(ref Slot(i), ref info);
@@ -977,17 +997,14 @@ public sealed class TweenSystem : IDestroyWatcher
         Push(ref free, ref freeCount, i);
     }
 
-    /// <summary>Back to the state of a slot fresh from the arrays (references dropped, so free slots hold nothing
-    /// but a path's buffers).</summary>
+    /// <summary>Back to the state of a slot fresh from the arrays (references dropped, so free slots hold nothing).</summary>
     private static void Clear(ref TweenSlot s, ref TweenSlotInfo info)
     {
         s = default;
         s.Loops = 1;
         s.Ease = Easing.Default;
         s.Axes = TweenSlot.AllAxes;
-        var path = info.Path;
         info = default;
-        info.Path = path;
         info.Parent = -1;
         info.RootIndex = -1;
         info.Cursor = -1;

@@ -32,7 +32,12 @@ public class Draggable : Component, IDraggableDelegate
 
     public SceneEvent OnUnselected { get; } = new();
 
-    public List<DropTarget> DropTargets { get; private set; } = [];
+    // The draggable's own list, refilled at every grab instead of a new one each time.
+    private readonly List<DropTarget> ownDropTargets = [];
+
+    public Draggable() => DropTargets = ownDropTargets;
+
+    public List<DropTarget> DropTargets { get; private set; }
 
     public List<DragConditionDelegate> DragConditions { get; private set; } = [];
 
@@ -116,6 +121,15 @@ public class Draggable : Component, IDraggableDelegate
     public void SetDragConditions(List<DragConditionDelegate> conditions) => DragConditions = conditions;
 
     public void SetDropTargets(List<DropTarget> targets) => DropTargets = targets;
+
+    /// <summary>Makes the draggable's own list its targets, emptied, and returns it to be filled (a list given with
+    /// <see cref="SetDropTargets"/> is left as it was).</summary>
+    public List<DropTarget> ClearOwnDropTargets()
+    {
+        ownDropTargets.Clear();
+        DropTargets = ownDropTargets;
+        return ownDropTargets;
+    }
 
     public void SetDropConditions(List<DropConditionDelegate> conditions) => DropConditions = conditions;
 

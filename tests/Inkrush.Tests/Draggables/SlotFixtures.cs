@@ -22,9 +22,9 @@ internal sealed class ItemDropTargets : BaseDropTargetsController<Item, ItemSlot
 {
     public List<ItemSlot> slots = [];
 
-    public override IEnumerable<DropTarget> GetDropTargets(Item component)
+    public override void AddDropTargets(Item component, List<DropTarget> into)
     {
-        foreach (var slot in slots) yield return slot.DropTarget;
+        foreach (var slot in slots) into.Add(slot.DropTarget);
     }
 }
 

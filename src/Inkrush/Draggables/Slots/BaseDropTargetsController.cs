@@ -14,8 +14,17 @@ public abstract class BaseDropTargetsController<T, TSlot> : Component
     {
         var item = draggable.TargetGameObject.GetComponent<T>();
         if (item is null) return;
-        item.Draggable.SetDropTargets([.. GetDropTargets(item)]);
+        AddDropTargets(item, item.Draggable.ClearOwnDropTargets());
     }
 
-    public abstract IEnumerable<DropTarget> GetDropTargets(T component);
+    /// <summary>The targets for <paramref name="component"/> in a new list.</summary>
+    public List<DropTarget> GetDropTargets(T component)
+    {
+        var targets = new List<DropTarget>();
+        AddDropTargets(component, targets);
+        return targets;
+    }
+
+    /// <summary>Appends the targets <paramref name="component"/> may be dropped on, in the order they are tried.</summary>
+    public abstract void AddDropTargets(T component, List<DropTarget> into);
 }

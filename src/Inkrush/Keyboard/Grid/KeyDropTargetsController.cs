@@ -8,17 +8,24 @@ public class KeyDropTargetsController : BaseDropTargetsController<KeyController,
     public KeySwitchesChannel? keySwitchesChannel;
     public KeySpawnAreasChannel? keySpawnAreasChannel;
 
-    public override IEnumerable<DropTarget> GetDropTargets(KeyController component)
+    // By index over the channels' own lists: a grab must not make lists or box enumerators.
+    public override void AddDropTargets(KeyController component, List<DropTarget> into)
     {
         if (keySwitchesChannel is not null)
         {
-            foreach (var s in keySwitchesChannel.GetActiveKeySwitches()) yield return s.DropTarget;
+            var switches = keySwitchesChannel.KeySwitches;
+            for (int i = 0; i < switches.Count; i++)
+            {
+                if (switches[i].IsActive) into.Add(switches[i].DropTarget);
+            }
         }
-        if (keySpawnAreasChannel is null) yield break;
-        var areas = component.IsPlaced ? [.. keySpawnAreasChannel.GetKeySpawnAreas()] : keySpawnAreasChannel.GetKeySpawnAreasExcludingKey(component);
-        foreach (var a in areas)
+        if (keySpawnAreasChannel is null) return;
+        // A key waiting on a pad is not offered that pad again.
+        var areas = keySpawnAreasChannel.GetKeySpawnAreas();
+        for (int i = 0; i < areas.Count; i++)
         {
-            if (a.IsActive) yield return a.DropTarget;
+            var a = areas[i];
+            if (a.IsActive && (component.IsPlaced || a.CurrentKey != component)) into.Add(a.DropTarget);
         }
     }
 
