@@ -4,10 +4,10 @@ namespace Halvern.Engine;
 
 /// <summary>
 /// The world's screen-space UI: lays out every enabled canvas for the current screen size (at the start of the
-/// frame's input phase if anything it reads changed since the last layout, and always at the frame's end, so
-/// drawing sees this frame's changes), keeps the graphics in draw order, answers "is the pointer over UI" and
-/// drives buttons and sliders from the pointer in
-/// <see cref="FramePhase.Input"/>. Reach it with <c>world.UI()</c>.
+/// frame's input phase and again at its end, so drawing sees this frame's changes; either pass is skipped when
+/// nothing it reads changed since the last layout), keeps the graphics in draw order, answers "is the pointer over
+/// UI" and drives buttons and sliders from the pointer in <see cref="FramePhase.Input"/>. Reach it with
+/// <c>world.UI()</c>.
 /// </summary>
 public sealed class UserInterface
 {
@@ -28,7 +28,7 @@ public sealed class UserInterface
     {
         this.world = world;
         world.AddSystem(FramePhase.Input, HandleInput);
-        world.AddSystem(FramePhase.EndOfFrame, Layout);
+        world.AddSystem(FramePhase.EndOfFrame, LayoutIfChanged);
     }
 
     /// <summary>Graphics of every enabled canvas in draw order (lowest sort order first, then hierarchy order).</summary>
@@ -110,9 +110,10 @@ public sealed class UserInterface
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
+            var t = canvas.Transform;
+            for (var up = t; up is not null && !up.inInterface; up = up.Parent) up.inInterface = true;
             canvas.Fit(world.ScreenWidth, world.ScreenHeight);
             canvas.Rect.UpdateScreenRect();
-            var t = canvas.Transform;
             for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c), canvas.Size, Vector2.Zero, canvas);
         }
         // The layout's own writes are counted too; taken after them, an unchanged count means this layout still holds.
@@ -131,6 +132,8 @@ public sealed class UserInterface
     private void LayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot, Canvas canvas)
     {
         var obj = t.GameObject;
+        // Marked before the activity check: activating this object must count as a change.
+        t.inInterface = true;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         if (obj.interfaceLookupVersion != obj.componentsVersion) LookUp(obj);
         var rect = obj.interfaceRect;
