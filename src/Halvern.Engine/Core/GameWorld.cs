@@ -15,9 +15,17 @@ public sealed partial class GameWorld
     private readonly List<(EngineObject Target, double Due)> destroyQueue = [];
     private readonly List<EngineObject> destroyNow = [];
 
-    // Counts changes the interface layout reads (transforms, rects, hierarchy, components, canvases), so a
-    // layout can tell that nothing moved since the last one.
+    // Counts changes to what the interface lays out (hierarchy, components, canvases, scale): any of them asks for
+    // a whole layout. Moves of laid-out transforms and rects are listed instead, so only their subtrees are redone.
     internal int interfaceChanges;
+    internal readonly List<Transform> interfaceMoves = [];
+
+    internal void NoteInterfaceMove(Transform t)
+    {
+        if (t.interfaceMoveNoted) return;
+        t.interfaceMoveNoted = true;
+        interfaceMoves.Add(t);
+    }
 
     public GameWorld() : this(new WorldOptions()) { }
 

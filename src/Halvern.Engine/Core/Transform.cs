@@ -21,6 +21,9 @@ public sealed class Transform
     // Set once the interface layout has walked this transform (or an ancestor of a canvas): only then can moving
     // it change a laid-out rectangle. A transform that joins the interface later gets there by a counted change.
     internal bool inInterface;
+    internal bool interfaceMoveNoted;
+    // On the way up from a canvas: moving it moves the whole canvas.
+    internal bool aboveCanvas;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -57,19 +60,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; if (inInterface) GameObject.World.interfaceChanges++; if (!dirty) MarkDirty(); }
+        set { localPosition = value; if (inInterface) GameObject.World.NoteInterfaceMove(this); if (!dirty) MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); if (inInterface) GameObject.World.interfaceChanges++; MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); if (inInterface) GameObject.World.NoteInterfaceMove(this); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; if (inInterface) GameObject.World.interfaceChanges++; if (!dirty) MarkDirty(); }
+        set { localScale = value; if (inInterface) GameObject.World.NoteInterfaceMove(this); if (!dirty) MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles

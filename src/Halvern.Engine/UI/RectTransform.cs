@@ -111,10 +111,10 @@ public sealed class RectTransform : Component
         Changed();
     }
 
-    // Set before the component is attached (an initializer) there is no world to tell yet.
+    // Before the first layout walked it, the object's arrival is what the layout hears of.
     private void Changed()
     {
-        if (AttachedTo is { } obj) obj.World.interfaceChanges++;
+        if (AttachedTo is { } obj && obj.Transform.inInterface) obj.World.NoteInterfaceMove(obj.Transform);
     }
 
     internal void Layout(Vector2 parentSize, Vector2 parentPivot)

@@ -4,8 +4,8 @@ namespace Halvern.Engine;
 
 /// <summary>
 /// The world's screen-space UI: lays out every enabled canvas for the current screen size (at the start of the
-/// frame's input phase and again at its end, so drawing sees this frame's changes; either pass is skipped when
-/// nothing it reads changed since the last layout), keeps the graphics in draw order, answers "is the pointer over
+/// frame's input phase and again at its end, so drawing sees this frame's changes; either pass redoes only the
+/// subtrees that moved, or nothing, unless the hierarchy, components, canvases or screen changed), keeps the graphics in draw order, answers "is the pointer over
 /// UI" and drives buttons and sliders from the pointer in <see cref="FramePhase.Input"/>. Reach it with
 /// <c>world.UI()</c>.
 /// </summary>
@@ -111,22 +111,108 @@ public sealed class UserInterface
         {
             var canvas = canvases[i];
             var t = canvas.Transform;
-            for (var up = t; up is not null && !up.inInterface; up = up.Parent) up.inInterface = true;
+            t.inInterface = true;
+            for (var up = t.Parent; up is not null && !up.aboveCanvas; up = up.Parent) up.inInterface = up.aboveCanvas = true;
             canvas.Fit(world.ScreenWidth, world.ScreenHeight);
             canvas.Rect.UpdateScreenRect();
             for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c), canvas.Size, Vector2.Zero, canvas);
         }
-        // The layout's own writes are counted too; taken after them, an unchanged count means this layout still holds.
         laidOutChanges = world.interfaceChanges;
         laidOutWidth = world.ScreenWidth;
         laidOutHeight = world.ScreenHeight;
+        // The layout's own writes are among the moves: all of them are laid out now.
+        ClearMoves();
     }
 
-    /// <summary>Lays out only when something the layout reads changed since the last one.</summary>
+    /// <summary>
+    /// Lays out only what changed since the last layout: everything after a change of hierarchy, components,
+    /// canvases or screen, else the subtrees of the transforms and rects that moved.
+    /// </summary>
     private void LayoutIfChanged()
     {
-        if (laidOutChanges == world.interfaceChanges && laidOutWidth == world.ScreenWidth && laidOutHeight == world.ScreenHeight) return;
-        Layout();
+        if (laidOutChanges != world.interfaceChanges || laidOutWidth != world.ScreenWidth || laidOutHeight != world.ScreenHeight)
+        {
+            Layout();
+            return;
+        }
+        var moves = world.interfaceMoves;
+        int count = moves.Count;
+        if (count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            if (!Relayout(moves[i]))
+            {
+                Layout();
+                return;
+            }
+        }
+        ClearMoves();
+    }
+
+    private void ClearMoves()
+    {
+        var moves = world.interfaceMoves;
+        for (int i = 0; i < moves.Count; i++) moves[i].interfaceMoveNoted = false;
+        moves.Clear();
+    }
+
+    // Redoes one moved subtree from its parent's laid-out rectangle. False when only a whole layout will do (a
+    // canvas or something above one moved, or canvases nest on the way up).
+    private bool Relayout(Transform moved)
+    {
+        if (moved.aboveCanvas || moved.GameObject.GetComponent<Canvas>() is not null) return false;
+        Vector2 size = default, pivot = default;
+        bool haveParent = false;
+        Canvas? under = null;
+        for (var up = moved; up is not null; up = up.Parent)
+        {
+            var obj = up.GameObject;
+            // Not shown at all: the whole layout skips it too.
+            if (!obj.ActiveSelf || obj.IsDestroyed) return true;
+            if (up == moved) continue;
+            if (obj.GetComponent<Canvas>() is { } canvas)
+            {
+                if (under is not null) return false;
+                under = canvas;
+                if (!haveParent)
+                {
+                    size = canvas.Size;
+                    pivot = Vector2.Zero;
+                    haveParent = true;
+                }
+                continue;
+            }
+            if (haveParent) continue;
+            if (obj.interfaceLookupVersion != obj.componentsVersion) LookUp(obj);
+            if (obj.interfaceRect is { } rect)
+            {
+                size = rect.LocalRect.Size;
+                pivot = rect.Pivot;
+                haveParent = true;
+            }
+        }
+        // No longer under a canvas that lays out: nothing to redo.
+        if (under is null || !canvases.Contains(under)) return true;
+        RelayoutTree(moved, size, pivot);
+        return true;
+    }
+
+    private void RelayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot)
+    {
+        var obj = t.GameObject;
+        t.inInterface = true;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.interfaceLookupVersion != obj.componentsVersion) LookUp(obj);
+        var rect = obj.interfaceRect;
+        Vector2 size = parentSize, pivot = parentPivot;
+        if (rect is not null)
+        {
+            rect.Layout(parentSize, parentPivot);
+            rect.UpdateScreenRect();
+            size = rect.LocalRect.Size;
+            pivot = rect.Pivot;
+        }
+        for (int i = 0; i < t.ChildCount; i++) RelayoutTree(t.GetChild(i), size, pivot);
     }
 
     private void LayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot, Canvas canvas)

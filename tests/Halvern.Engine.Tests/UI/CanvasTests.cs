@@ -168,11 +168,17 @@ public class CanvasTests
     [InlineData("graphic disabled")]
     [InlineData("object moved in")]
     [InlineData("hidden group shown")]
+    [InlineData("item resized")]
+    [InlineData("canvas holder moved")]
+    [InlineData("moved then hidden")]
     public void AChangeDuringTheFrameIsLaidOutByItsEnd(string change)
     {
         using var f = new Fixture();
+        var holder = f.W.Create("Holder");
+        if (change == "canvas holder moved") f.Canvas.Transform.SetParent(holder.Transform, false);
         var group = f.W.Create("Group", f.Canvas.Transform);
         var item = f.Add<UIImage>("Item", r => r.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80), Vector2.Zero), group.Transform);
+        var fill = f.Add<UIImage>("Fill", r => r.Stretch(10), item.Transform);
         var outsider = f.W.Create("Outsider");
         outsider.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(400, 300), new Vector2(50, 50), Vector2.Zero));
         var outsiderImage = outsider.AddComponent<UIImage>();
@@ -200,15 +206,23 @@ public class CanvasTests
                 case "graphic disabled": item.Enabled = false; break;
                 case "object moved in": outsider.Transform.SetParent(group.Transform, false); break;
                 case "hidden group shown": hiddenGroup.SetActive(true); break;
+                case "item resized": item.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 120); break;
+                case "canvas holder moved": holder.Transform.LocalPosition = new Vector3(25, 15, 0); break;
+                case "moved then hidden":
+                    group.Transform.LocalPosition = new Vector3(30, 40, 0);
+                    group.SetActive(false);
+                    break;
             }
         });
         f.W.Step();
+        var rects = f.Canvas.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true);
+        var rectsAfter = rects.Select(static r => r.ScreenRect).ToList();
         var rectAfter = item.GetComponent<RectTransform>()!.ScreenRect;
         var graphicsAfter = ui.Graphics.ToList();
         Assert.False(rectAfter == rectBefore && graphicsAfter.SequenceEqual(graphicsBefore), "the change should show");
 
         ui.Layout();
-        Assert.Equal(item.GetComponent<RectTransform>()!.ScreenRect, rectAfter);
+        Assert.Equal(rects.Select(static r => r.ScreenRect), rectsAfter);
         Assert.Equal(ui.Graphics, graphicsAfter);
         Assert.Equal(change == "object moved in", graphicsAfter.Contains(outsiderImage));
         Assert.Equal(change == "hidden group shown", graphicsAfter.Contains(hiddenImage));
