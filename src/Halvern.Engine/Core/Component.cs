@@ -53,6 +53,8 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
 
+    internal GameObject? AttachedTo => gameObject;
+
     public Transform Transform => GameObject.Transform;
 
     public GameWorld World => GameObject.World;

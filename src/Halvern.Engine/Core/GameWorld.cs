@@ -15,6 +15,10 @@ public sealed partial class GameWorld
     private readonly List<(EngineObject Target, double Due)> destroyQueue = [];
     private readonly List<EngineObject> destroyNow = [];
 
+    // Counts changes the interface layout reads (transforms, rects, hierarchy, components, canvases), so a
+    // layout can tell that nothing moved since the last one.
+    internal int interfaceChanges;
+
     public GameWorld() : this(new WorldOptions()) { }
 
     public GameWorld(WorldOptions options)

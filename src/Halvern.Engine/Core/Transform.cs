@@ -18,6 +18,10 @@ public sealed class Transform
     private bool dirty;
     private int matrixVersion;
 
+    // Set once the interface layout has walked this transform (or an ancestor of a canvas): only then can moving
+    // it change a laid-out rectangle. A transform that joins the interface later gets there by a counted change.
+    internal bool inInterface;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>Changes whenever <see cref="LocalToWorldMatrix"/> is worked out again, so a reader can keep what it derived from it.</summary>
@@ -53,19 +57,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; if (!dirty) MarkDirty(); }
+        set { localPosition = value; if (inInterface) GameObject.World.interfaceChanges++; if (!dirty) MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); if (inInterface) GameObject.World.interfaceChanges++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; if (!dirty) MarkDirty(); }
+        set { localScale = value; if (inInterface) GameObject.World.interfaceChanges++; if (!dirty) MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -228,6 +232,7 @@ public sealed class Transform
             localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
         }
         MarkDirty();
+        if (inInterface) world.interfaceChanges++;
         world.Lifecycle.Refresh(GameObject);
     }
 
@@ -235,6 +240,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
+        if (inInterface) GameObject.World.interfaceChanges++;
         if (Parent is null)
         {
             GameObject.scene?.MoveRoot(GameObject, index);

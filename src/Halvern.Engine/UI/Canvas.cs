@@ -9,9 +9,20 @@ namespace Halvern.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    private Vector2 referenceResolution = new(1280, 720);
+    private float matchWidthOrHeight = 0.5f;
 
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { referenceResolution = value; Changed(); }
+    }
+
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set { matchWidthOrHeight = value; Changed(); }
+    }
 
     /// <summary>Canvases with a higher order draw on top and are hit first.</summary>
     public int SortOrder { get; set; }
@@ -36,6 +47,11 @@ public sealed class Canvas : Component
         float lw = MathF.Log2(Math.Max(1, screenWidth) / MathF.Max(1, ReferenceResolution.X));
         float lh = MathF.Log2(Math.Max(1, screenHeight) / MathF.Max(1, ReferenceResolution.Y));
         return MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1)) * World.UI().UserScale;
+    }
+
+    private void Changed()
+    {
+        if (AttachedTo is { } obj) obj.World.interfaceChanges++;
     }
 
     internal void Fit(int screenWidth, int screenHeight)

@@ -12,16 +12,41 @@ namespace Halvern.Engine;
 public sealed class RectTransform : Component
 {
     private Vector3 writtenLocal = new(float.NaN);
+    private Vector2 sizeDelta = new(100, 100);
+    private Vector2 anchoredPosition;
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set { anchorMin = value; Changed(); }
+    }
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set { anchorMax = value; Changed(); }
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set { pivot = value; Changed(); }
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set { anchoredPosition = value; Changed(); }
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set { sizeDelta = value; Changed(); }
+    }
 
     /// <summary>The rectangle in its own units, relative to the pivot (valid after the layout ran).</summary>
     public Rect LocalRect { get; private set; }
@@ -80,7 +105,17 @@ public sealed class RectTransform : Component
 
     /// <summary>The next layout takes the transform's current local position as the anchored position, for an
     /// object placed by code before its first layout (which would otherwise put it at its anchor).</summary>
-    public void KeepTransformPosition() => writtenLocal = new Vector3(float.PositiveInfinity);
+    public void KeepTransformPosition()
+    {
+        writtenLocal = new Vector3(float.PositiveInfinity);
+        Changed();
+    }
+
+    // Set before the component is attached (an initializer) there is no world to tell yet.
+    private void Changed()
+    {
+        if (AttachedTo is { } obj) obj.World.interfaceChanges++;
+    }
 
     internal void Layout(Vector2 parentSize, Vector2 parentPivot)
     {

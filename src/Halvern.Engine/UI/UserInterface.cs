@@ -4,9 +4,10 @@ namespace Halvern.Engine;
 
 /// <summary>
 /// The world's screen-space UI: lays out every enabled canvas for the current screen size (at the start of the
-/// frame's input phase and again at its end, so drawing sees this frame's changes), keeps the graphics in draw
-/// order, answers "is the pointer over UI" and drives buttons and sliders from the pointer in
-/// <see cref="FramePhase.Input"/>. Reach it with <c>world.UI()</c>.
+/// frame's input phase and again at its end, so drawing sees this frame's changes; either pass is skipped when
+/// nothing it reads changed since the last layout), keeps the graphics in draw order, answers "is the pointer over
+/// UI" and drives buttons and sliders from the pointer in <see cref="FramePhase.Input"/>. Reach it with
+/// <c>world.UI()</c>.
 /// </summary>
 public sealed class UserInterface
 {
@@ -19,12 +20,15 @@ public sealed class UserInterface
     private readonly List<UIButton> buttonWalk = [];
     private readonly List<UISlider> sliderWalk = [];
     private float userScale = 1f;
+    // What the last layout saw: the world's change count after it, and the screen it fitted.
+    private int laidOutChanges = -1;
+    private int laidOutWidth = -1, laidOutHeight = -1;
 
     internal UserInterface(GameWorld world)
     {
         this.world = world;
         world.AddSystem(FramePhase.Input, HandleInput);
-        world.AddSystem(FramePhase.EndOfFrame, Layout);
+        world.AddSystem(FramePhase.EndOfFrame, LayoutIfChanged);
     }
 
     /// <summary>Graphics of every enabled canvas in draw order (lowest sort order first, then hierarchy order).</summary>
@@ -44,6 +48,7 @@ public sealed class UserInterface
             float next = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
             if (next == userScale) return;
             userScale = next;
+            world.interfaceChanges++;
             UserScaleChanged?.Invoke();
         }
     }
@@ -61,9 +66,14 @@ public sealed class UserInterface
     {
         canvases.Add(c);
         canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        world.interfaceChanges++;
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        world.interfaceChanges++;
+    }
 
     internal void Register(UIButton b)
     {
@@ -100,16 +110,30 @@ public sealed class UserInterface
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
+            var t = canvas.Transform;
+            for (var up = t; up is not null && !up.inInterface; up = up.Parent) up.inInterface = true;
             canvas.Fit(world.ScreenWidth, world.ScreenHeight);
             canvas.Rect.UpdateScreenRect();
-            var t = canvas.Transform;
             for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c), canvas.Size, Vector2.Zero, canvas);
         }
+        // The layout's own writes are counted too; taken after them, an unchanged count means this layout still holds.
+        laidOutChanges = world.interfaceChanges;
+        laidOutWidth = world.ScreenWidth;
+        laidOutHeight = world.ScreenHeight;
+    }
+
+    /// <summary>Lays out only when something the layout reads changed since the last one.</summary>
+    private void LayoutIfChanged()
+    {
+        if (laidOutChanges == world.interfaceChanges && laidOutWidth == world.ScreenWidth && laidOutHeight == world.ScreenHeight) return;
+        Layout();
     }
 
     private void LayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot, Canvas canvas)
     {
         var obj = t.GameObject;
+        // Marked before the activity check: activating this object must count as a change.
+        t.inInterface = true;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         if (obj.interfaceLookupVersion != obj.componentsVersion) LookUp(obj);
         var rect = obj.interfaceRect;
@@ -153,7 +177,8 @@ public sealed class UserInterface
 
     private void HandleInput()
     {
-        Layout();
+        // Last frame's end-of-frame layout usually still holds here; changes made between frames are picked up.
+        LayoutIfChanged();
         var input = world.Input();
         HoveredGraphic = HitTest(input.PointerPosition);
         // The control under the pointer is the nearest button or slider at or above the graphic hit.

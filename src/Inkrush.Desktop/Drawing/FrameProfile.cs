@@ -27,7 +27,7 @@ internal sealed partial class FrameProfile
     private bool pictureThisFrame;
     private long phaseStart;
     private long frames;
-    private long meshDraws, instancedDraws, materialSwitches, uiShapes, textDraws, pictureFrames, pictureRedraws;
+    private long meshDraws, uiShapes, textDraws, pictureFrames, pictureRedraws;
 
     public FrameProfile(bool timed) => Timed = timed;
 
@@ -67,10 +67,6 @@ internal sealed partial class FrameProfile
         if (redrawn) pictureRedraws++;
     }
 
-    public void InstancesDrawn() => instancedDraws++;
-
-    public void MaterialSwitched() => materialSwitches++;
-
     public void ShapeDrawn() => uiShapes++;
 
     public void TextDrawn() => textDraws++;
@@ -79,8 +75,6 @@ internal sealed partial class FrameProfile
     {
         if (frames == 0) return;
         figures.Set("drawMeshesPerFrame", Math.Round(meshDraws / (double)frames, 1));
-        figures.Set("drawInstancedPerFrame", Math.Round(instancedDraws / (double)frames, 1));
-        figures.Set("drawMaterialSwitchesPerFrame", Math.Round(materialSwitches / (double)frames, 1));
         figures.Set("drawUiShapesPerFrame", Math.Round(uiShapes / (double)frames, 1));
         figures.Set("drawTextRunsPerFrame", Math.Round(textDraws / (double)frames, 1));
         figures.Set("drawPictureFrameShare", Math.Round(pictureFrames / (double)frames, 3));

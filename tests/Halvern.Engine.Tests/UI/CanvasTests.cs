@@ -157,4 +157,60 @@ public class CanvasTests
         Assert.False(ui.IsPointerOverUI(new Vector2(120, 120)));
         Assert.Null(label.Canvas is null ? null : ui.HitTest(new Vector2(1700, 300)));
     }
+
+    // A change made during a frame reaches the end-of-frame layout: what drawing sees then matches a full layout.
+    [Theory]
+    [InlineData("rect moved")]
+    [InlineData("group moved")]
+    [InlineData("group scaled")]
+    [InlineData("group turned")]
+    [InlineData("item hidden")]
+    [InlineData("graphic disabled")]
+    [InlineData("object moved in")]
+    [InlineData("hidden group shown")]
+    public void AChangeDuringTheFrameIsLaidOutByItsEnd(string change)
+    {
+        using var f = new Fixture();
+        var group = f.W.Create("Group", f.Canvas.Transform);
+        var item = f.Add<UIImage>("Item", r => r.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80), Vector2.Zero), group.Transform);
+        var outsider = f.W.Create("Outsider");
+        outsider.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(400, 300), new Vector2(50, 50), Vector2.Zero));
+        var outsiderImage = outsider.AddComponent<UIImage>();
+        var hiddenGroup = f.W.Create("Hidden", f.Canvas.Transform);
+        hiddenGroup.SetActive(false);
+        var hiddenImage = f.Add<UIImage>("Inside", r => r.Stretch(), hiddenGroup.Transform);
+        var ui = f.W.World.UI();
+        f.Frame(1280, 720);
+        f.Frame(1280, 720);
+        var rectBefore = item.GetComponent<RectTransform>()!.ScreenRect;
+        var graphicsBefore = ui.Graphics.ToList();
+
+        bool pending = true;
+        f.W.World.AddSystem(FramePhase.Tweens, () =>
+        {
+            if (!pending) return;
+            pending = false;
+            switch (change)
+            {
+                case "rect moved": item.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150, 100); break;
+                case "group moved": group.Transform.LocalPosition = new Vector3(30, 40, 0); break;
+                case "group scaled": group.Transform.LocalScale = new Vector3(2, 2, 1); break;
+                case "group turned": group.Transform.LocalEulerAngles = new Vector3(0, 0, 90); break;
+                case "item hidden": item.GameObject.SetActive(false); break;
+                case "graphic disabled": item.Enabled = false; break;
+                case "object moved in": outsider.Transform.SetParent(group.Transform, false); break;
+                case "hidden group shown": hiddenGroup.SetActive(true); break;
+            }
+        });
+        f.W.Step();
+        var rectAfter = item.GetComponent<RectTransform>()!.ScreenRect;
+        var graphicsAfter = ui.Graphics.ToList();
+        Assert.False(rectAfter == rectBefore && graphicsAfter.SequenceEqual(graphicsBefore), "the change should show");
+
+        ui.Layout();
+        Assert.Equal(item.GetComponent<RectTransform>()!.ScreenRect, rectAfter);
+        Assert.Equal(ui.Graphics, graphicsAfter);
+        Assert.Equal(change == "object moved in", graphicsAfter.Contains(outsiderImage));
+        Assert.Equal(change == "hidden group shown", graphicsAfter.Contains(hiddenImage));
+    }
 }

@@ -153,4 +153,62 @@ public class ControlTests
         Assert.True(child.ActiveInHierarchy);
         Assert.Equal((1, 1), (shown, hidden));
     }
+
+    // The button covers x 100..300, y 100..180; each change, made between two frames, brings it under (350, 160).
+    [Theory]
+    [InlineData("anchored position")]
+    [InlineData("size")]
+    [InlineData("anchors")]
+    [InlineData("transform moved")]
+    [InlineData("activated")]
+    [InlineData("graphic enabled")]
+    [InlineData("screen size")]
+    [InlineData("interface scale")]
+    [InlineData("new button")]
+    public void AChangeBetweenFramesIsUnderThePointerInTheNextFramesInput(string change)
+    {
+        var (w, button, image) = MakeButton();
+        using var _ = w;
+        var rect = button.GetComponent<RectTransform>()!;
+        if (change == "activated")
+        {
+            rect.AnchoredPosition = new Vector2(200, 100);
+            button.GameObject.SetActive(false);
+        }
+        if (change == "graphic enabled")
+        {
+            rect.AnchoredPosition = new Vector2(200, 100);
+            image.Enabled = false;
+            button.GameObject.Transform.GetChild(0).GameObject.SetActive(false);
+        }
+        Pointer(w, 350, 160);
+        Pointer(w, 350, 160);
+        Assert.False(button.IsHovered);
+
+        UIButton hovered = button;
+        switch (change)
+        {
+            case "anchored position": rect.AnchoredPosition = new Vector2(200, 100); break;
+            case "size": rect.SizeDelta = new Vector2(300, 80); break;
+            case "anchors": rect.AnchorMin = rect.AnchorMax = new Vector2(0.1f, 0); break;
+            case "transform moved": button.Transform.LocalPosition = new Vector3(200, 100, 0); break;
+            case "activated": button.GameObject.SetActive(true); break;
+            case "graphic enabled": image.Enabled = true; break;
+            case "screen size": w.World.SetScreenSize(1920, 1080); break;
+            case "interface scale": w.World.UI().UserScale = 1.5f; break;
+            case "new button":
+                var obj = w.Create("Sell", w.World.UI().Canvases[0].Transform);
+                obj.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(320, 140), new Vector2(60, 60), Vector2.Zero));
+                obj.AddComponent<UIImage>();
+                hovered = obj.AddComponent<UIButton>();
+                break;
+        }
+        int clicks = 0;
+        hovered.OnClick.AddListener(() => clicks++);
+        w.World.Input().PressPointer();
+        w.Step();
+        Assert.True(hovered.IsHovered, change);
+        Pointer(w, 350, 160, press: false);
+        Assert.Equal(1, clicks);
+    }
 }

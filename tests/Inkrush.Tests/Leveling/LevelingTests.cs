@@ -1,6 +1,7 @@
 using Halvern.Engine;
 using Halvern.Leveling;
 using Halvern.Testing;
+using PersistentIntVariable = PersistentSO.PersistentIntVariable;
 
 namespace Inkrush.Tests.Leveling;
 
@@ -48,6 +49,29 @@ public class LevelingTests
         Assert.Empty(topSeen);
         Assert.Empty(bottomSeen);
         Assert.Equal(0, bottom.Value);
+    }
+
+    [Fact]
+    public void AStoredLevelsMaximumFollowsEveryWriteOfItsVariable()
+    {
+        using var w = new TestWorld();
+        var stored = w.World.Assets.Create<PersistentIntVariable>("Key Level", v => v.initialValue = 4);
+        var data = w.World.Assets.Create<LevelingData>("Key Leveling", d =>
+        {
+            d.dataValueType = LevelingDataValueType.PersistentSO;
+            d.persistentLevel = stored;
+            d.hasMaxLevel = true;
+            d.maxLevel = 5;
+        });
+        var belowMax = w.World.Assets.Create<LevelBelowMaxCondition>("Below Max", c => c.levelingData = data);
+        Assert.True(belowMax.Call());
+        data.IncreaseLevel();
+        Assert.False(belowMax.Call());
+        // Another writer in the game (a reset) puts the level back: the condition hears it.
+        stored.Value = 2;
+        Assert.True(belowMax.Call());
+        stored.Value = 5;
+        Assert.True(data.MaxLevelReached);
     }
 
     [Fact]

@@ -87,7 +87,8 @@ public class LevelingData : Asset
         ? persistentLevel is not null
         : sharedLevel.Variable is not null && !sharedLevel.UseConstant;
 
-    public bool MaxLevelReached => hasMaxLevel && GetLevel() >= maxLevel;
+    /// <summary>Asked on every coin change by each buy button's condition, so it goes by <see cref="CurrentLevel"/>.</summary>
+    public bool MaxLevelReached => hasMaxLevel && CurrentLevel >= maxLevel;
 
     public int GetLevel() => dataValueType switch
     {
