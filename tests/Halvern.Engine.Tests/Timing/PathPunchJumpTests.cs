@@ -36,6 +36,25 @@ public class PathPunchJumpTests
         Assert.True(points.Any(p => p.Z > 0.1f && p.Z < 1.9f && p.Y > 0.1f), "it is a 3-D curve");
     }
 
+    // Path buffers outlive their move and go to the next path move, whatever slot that one gets.
+    [Fact]
+    public void APathMoveAfterALongerOneFollowsOnlyItsOwnWaypoints()
+    {
+        using var w = new TestWorld();
+        var first = w.Create("First").Transform;
+        first.LocalMoveAlongPath([new(9, 0, 0), new(9, 9, 5), new(0, 9, 9), new(-9, 0, 3), new(5, 5, 5)], 0.2f, resolution: 20);
+        w.StepSeconds(0.3f);
+        w.Create("Other").Transform.LocalMoveXTo(1f, 5f);
+        var coin = w.Create("Coin").Transform;
+        coin.LocalMoveAlongPath([new(2, 0, 0), new(2, 2, 0)], 1f, resolution: 10).WithEase(Ease.Linear);
+        var points = Sample(w, coin, 40, 1f);
+
+        Assert.Equal(new Vector3(2, 2, 0), points[^1]);
+        Assert.True(points.All(p => MathF.Abs(p.Z) < 1e-4f), "no point of the longer path is left in the curve");
+        var steps = points.Zip(points.Skip(1), Vector3.Distance).ToList();
+        Assert.True(steps.Max() / steps.Min() < 1.1f, $"speed varies from {steps.Min()} to {steps.Max()}");
+    }
+
     [Fact]
     public void WorldPathEndsOnItsWorldWaypointUnderAParent()
     {

@@ -14,7 +14,7 @@ public class DraggableSlotTests
             A = Rig.AddSlot("A", -3, 0);
             B = Rig.AddSlot("B", 3, 0);
             C = Rig.AddSlot("C", 0, -3);
-            var targets = Rig.W.Create<ItemDropTargets>("DropTargets", c => c.slots = [A, B, C]);
+            var targets = Targets = Rig.W.Create<ItemDropTargets>("DropTargets", c => c.slots = [A, B, C]);
             var relay = Rig.W.Create<DraggablesListener>("Relay", l => l.draggablesChannel = Rig.Channel);
             relay.OnGrab.AddListener(targets.OnGrabbed);
             relay.OnDropGO.AddListener((d, t) => Rig.Journal.Add($"relay.OnDropGO({d.Name},{t?.Name ?? "none"})"));
@@ -24,6 +24,8 @@ public class DraggableSlotTests
         }
 
         public DragRig Rig { get; } = new();
+
+        public ItemDropTargets Targets { get; }
 
         public ItemSlot A { get; }
 
@@ -110,6 +112,29 @@ public class DraggableSlotTests
         Assert.Same(slot, item.CurrentSlot);
         Assert.Same(slot.ItemParent, item.Transform.Parent);
         Assert.True(item.Transform.LocalPosition.Length() < 1e-4f, $"item rests at {item.Transform.LocalPosition}");
+    }
+
+    // The draggable's own list is refilled at each grab: no targets left over from the last one, and a list a
+    // caller handed in is never written into.
+    [Fact]
+    public void EachGrabHandsOutTheTargetsOfThatMoment()
+    {
+        using var s = new SlotScene();
+        var given = new List<DropTarget> { s.C.DropTarget };
+        s.Item.Draggable.SetDropTargets(given);
+        s.DragItemTo(3, 0);
+        Assert.Same(s.B, s.Item.CurrentSlot);
+        Assert.Equal([s.A.DropTarget, s.B.DropTarget, s.C.DropTarget], s.Item.Draggable.DropTargets);
+        Assert.Equal([s.C.DropTarget], given);
+
+        s.Rig.W.Step(60);
+        s.Targets.slots = [s.B, s.A];
+        s.Rig.Press(3, 0);
+        s.Rig.MoveTo(1.5f, 1.5f);
+        s.Rig.MoveTo(-3, 0);
+        Assert.Equal([s.B.DropTarget, s.A.DropTarget], s.Item.Draggable.DropTargets);
+        s.Rig.Release();
+        Assert.Same(s.A, s.Item.CurrentSlot);
     }
 
     [Fact]

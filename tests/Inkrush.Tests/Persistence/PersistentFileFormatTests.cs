@@ -141,6 +141,31 @@ public class PersistentFileFormatTests
         Assert.Throws<ArgumentException>(() => t.Store().Save(StoreFiles.KeyA, new Vector2(value, 0f)));
     }
 
+    // Numbers, flags and text are written without the serializer: the bytes must stay the ones it writes.
+    [Fact]
+    public void PlainValuesAreStoredAsTheSerializerWritesThem()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        SameAsSerializer(store, [0, -1, 42, int.MinValue, int.MaxValue], PersistentJsonContext.Default.VariableWrapperInt32);
+        SameAsSerializer(store, [0f, -0f, 0.1f, 1.1f, 1e-7f, 123456.79f, float.Epsilon, float.MaxValue, -float.MaxValue], PersistentJsonContext.Default.VariableWrapperSingle);
+        SameAsSerializer(store, [true, false], PersistentJsonContext.Default.VariableWrapperBoolean);
+        SameAsSerializer(store, ["", "2026-12-25T06:00:00.0000000Z", "é ü 漢 😀", "tab\t nul\0 line\u2028", "<>&'\"\\/", null!], PersistentJsonContext.Default.VariableWrapperString);
+    }
+
+    private static void SameAsSerializer<T>(PersistentStore store, T[] values, System.Text.Json.Serialization.Metadata.JsonTypeInfo<VariableWrapper<T>> info)
+    {
+        foreach (var value in values)
+        {
+            var expected = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = new System.Text.Json.Utf8JsonWriter(expected, new System.Text.Json.JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            {
+                System.Text.Json.JsonSerializer.Serialize(writer, new VariableWrapper<T>(value), info);
+            }
+            Assert.Equal(Encoding.UTF8.GetString(expected.WrittenSpan), StoreFiles.DecodeIndependently(store.EncodeFile(StoreFiles.KeyA, value).ToArray()));
+        }
+    }
+
     [Fact]
     public void ReaderIsTolerantOfLayoutOrderAndExtraMembers()
     {

@@ -106,6 +106,17 @@ public class KeysChannel : Asset, IResettableObject
         return result;
     }
 
+    /// <summary>The first key in <see cref="Keys"/> that <paramref name="key"/> merges with, without making a list.</summary>
+    public KeyController? FirstMergeableKeyFor(KeyController key)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var other = keys[i];
+            if (other != key && key.Mergeable.CanMergeWith(other.Mergeable)) return other;
+        }
+        return null;
+    }
+
     /// <summary>Every placed key disconnected (with events); the connected lists emptied.</summary>
     public void ResetConnectedKeys()
     {

@@ -119,12 +119,14 @@ public class TutorialHandsController : Component
         else if (merging) OnActivateMergeKeys(true);
     }
 
+    // By index over the channels' lists: asked at every drop while a step shows, so no boxed enumerators or lists.
     private KeySwitchController? StartSwitch()
     {
         if (keySwitchesChannel is null) return null;
-        foreach (var s in keySwitchesChannel.KeySwitches)
+        var switches = keySwitchesChannel.KeySwitches;
+        for (int i = 0; i < switches.Count; i++)
         {
-            if (s.isStartKeySwitch) return s;
+            if (switches[i].isStartKeySwitch) return switches[i];
         }
         return null;
     }
@@ -133,12 +135,14 @@ public class TutorialHandsController : Component
     private KeyController? KeyToPlace(KeySwitchController? start)
     {
         if (keysChannel is null) return null;
-        foreach (var key in keysChannel.Keys)
+        var keys = keysChannel.Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            if (key.IsAlive && !key.IsPlaced) return key;
+            if (keys[i].IsAlive && !keys[i].IsPlaced) return keys[i];
         }
-        foreach (var key in keysChannel.Keys)
+        for (int i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (key.IsAlive && (start is null || !key.CurrentKeySwitches.Contains(start))) return key;
         }
         return null;
@@ -148,19 +152,20 @@ public class TutorialHandsController : Component
     private (KeyController? Source, KeyController? Target) KeysToMerge()
     {
         if (keysChannel is null) return (null, null);
-        foreach (var key in keysChannel.Keys)
+        var keys = keysChannel.Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (!key.IsAlive || !key.IsPlaced) continue;
-            var partners = keysChannel.GetMergeableKeysForKey(key);
             // The first placed key is the one to show; only when it has no partner does the search go on.
-            if (partners.Count > 0) return (key, partners[0]);
+            if (keysChannel.FirstMergeableKeyFor(key) is { } partner) return (key, partner);
             break;
         }
-        foreach (var key in keysChannel.Keys)
+        for (int i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (!key.IsAlive) continue;
-            var partners = keysChannel.GetMergeableKeysForKey(key);
-            if (partners.Count > 0) return (key, partners[0]);
+            if (keysChannel.FirstMergeableKeyFor(key) is { } partner) return (key, partner);
         }
         return (null, null);
     }

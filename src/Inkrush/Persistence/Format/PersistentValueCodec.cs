@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -27,7 +28,7 @@ internal sealed class PersistentValueCodec
         else jsonWriter.Reset(json);
         try
         {
-            JsonSerializer.Serialize(jsonWriter, new VariableWrapper<T>(value), typeInfo);
+            if (!TryWritePlain(jsonWriter, value)) JsonSerializer.Serialize(jsonWriter, new VariableWrapper<T>(value), typeInfo);
             jsonWriter.Flush();
         }
         catch (Exception ex) when (ex is ArgumentException or JsonException or InvalidOperationException)
@@ -38,6 +39,43 @@ internal sealed class PersistentValueCodec
         if (fileBuffer.Length < max) fileBuffer = new byte[Math.Max(max, fileBuffer.Length * 2)];
         return PersistentFileFormat.Encode(json.WrittenSpan, fileBuffer);
     }
+
+    /// <summary>
+    /// Numbers, flags and text written as the serializer would write them, without it: it boxes the wrapper to read
+    /// its field, which costs an allocation on every counter or balance write. Non-finite numbers go to the
+    /// serializer, so they fail with its message.
+    /// </summary>
+    private static bool TryWritePlain<T>(Utf8JsonWriter writer, T value)
+    {
+        if (typeof(T) == typeof(int))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber(valueName, Unsafe.As<T, int>(ref value));
+        }
+        else if (typeof(T) == typeof(float) && float.IsFinite(Unsafe.As<T, float>(ref value)))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber(valueName, Unsafe.As<T, float>(ref value));
+        }
+        else if (typeof(T) == typeof(bool))
+        {
+            writer.WriteStartObject();
+            writer.WriteBoolean(valueName, Unsafe.As<T, bool>(ref value));
+        }
+        else if (typeof(T) == typeof(string))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(valueName, Unsafe.As<T, string?>(ref value));
+        }
+        else
+        {
+            return false;
+        }
+        writer.WriteEndObject();
+        return true;
+    }
+
+    private static readonly JsonEncodedText valueName = JsonEncodedText.Encode(nameof(VariableWrapper<int>.Value));
 
     /// <summary>The value in a file this codec wrote (or one known to be well formed); a fresh object each call.</summary>
     public static T DecodeTrusted<T>(ReadOnlySpan<byte> file, JsonTypeInfo<VariableWrapper<T>> typeInfo)

@@ -17,19 +17,22 @@ internal sealed class PersistentBackgroundFlush
     public PersistentBackgroundFlush(PersistentStoreLayout layout) => files = new PersistentFiles(layout, makesFolders: false);
 
     /// <summary>Whether a flush was handed over and its outcome not collected yet.</summary>
+    // Made once: a flush every few seconds should not make a new delegate each time.
+    private Action? run;
+
     public bool Pending => running is not null;
 
     public bool IsRunning => running is { IsCompleted: false };
 
     /// <summary>Starts forcing the named files to disk. Only when nothing is pending.</summary>
-    public void Start(IEnumerable<string> names, PersistentStoreLayout layout)
+    public void Start(HashSet<string> names, PersistentStoreLayout layout)
     {
         if (running is not null) throw new InvalidOperationException("A background flush is still pending.");
         batch.Clear();
         failed.Clear();
         failure = null;
         foreach (var name in names) batch.Add((name, layout.PathsOf(name)));
-        running = Task.Run(Run);
+        running = Task.Run(run ??= Run);
     }
 
     /// <summary>
