@@ -193,29 +193,12 @@ public sealed class UserInterface
         }
         // No longer under a canvas that lays out: nothing to redo.
         if (under is null || !canvases.Contains(under)) return true;
-        RelayoutTree(moved, size, pivot);
+        LayoutTree(moved, size, pivot, null);
         return true;
     }
 
-    private void RelayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot)
-    {
-        var obj = t.GameObject;
-        t.inInterface = true;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        if (obj.interfaceLookupVersion != obj.componentsVersion) LookUp(obj);
-        var rect = obj.interfaceRect;
-        Vector2 size = parentSize, pivot = parentPivot;
-        if (rect is not null)
-        {
-            rect.Layout(parentSize, parentPivot);
-            rect.UpdateScreenRect();
-            size = rect.LocalRect.Size;
-            pivot = rect.Pivot;
-        }
-        for (int i = 0; i < t.ChildCount; i++) RelayoutTree(t.GetChild(i), size, pivot);
-    }
-
-    private void LayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot, Canvas canvas)
+    // With a canvas the walk also gathers the graphics to draw; without one (a moved subtree) it only lays out.
+    private void LayoutTree(Transform t, Vector2 parentSize, Vector2 parentPivot, Canvas? canvas)
     {
         var obj = t.GameObject;
         // Marked before the activity check: activating this object must count as a change.
@@ -231,11 +214,14 @@ public sealed class UserInterface
             size = rect.LocalRect.Size;
             pivot = rect.Pivot;
         }
-        foreach (var g in obj.interfaceGraphics)
+        if (canvas is not null)
         {
-            if (!g.Enabled) continue;
-            g.Canvas = canvas;
-            graphics.Add(g);
+            foreach (var g in obj.interfaceGraphics)
+            {
+                if (!g.Enabled) continue;
+                g.Canvas = canvas;
+                graphics.Add(g);
+            }
         }
         for (int i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i), size, pivot, canvas);
     }
