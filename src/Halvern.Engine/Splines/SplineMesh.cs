@@ -51,6 +51,9 @@ public sealed class SplineMesh : Component
         if (Spline is { } spline && (spline.Version != builtVersion || spline != builtFrom)) Rebuild();
     }
 
+    /// <summary>Whether the vertices follow the spline as it is now (nothing to rebuild).</summary>
+    public bool IsCurrent => Spline is not { } spline || (spline.Version == builtVersion && spline == builtFrom);
+
     /// <summary>Rewrites the vertices from the spline now.</summary>
     public void Rebuild()
     {

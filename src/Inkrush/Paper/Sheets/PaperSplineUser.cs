@@ -93,6 +93,8 @@ public class PaperSplineUser : Component
         for (int i = 0; i < segments.Count; i++) segments[i].mainTransform.LocalPosition = new Vector3(0, segmentLength * i, 0);
     }
 
+    /// <summary>Lays the chain along the path where the percent puts it; with <paramref name="forceUpdate"/> it is
+    /// laid anew and the sheet's curve remade even if nothing changed.</summary>
     public void UpdateSegmentPositions(bool forceUpdate)
     {
         var path = paperRollSpline;
@@ -102,7 +104,7 @@ public class PaperSplineUser : Component
         double head = minMaxPercents.X + Math.Clamp(currentPercent, 0f, 1f) * (double)(minMaxPercents.Y - minMaxPercents.X);
         var pathPlacement = path.Transform.LocalToWorldMatrix;
         var chainPlacement = segments[0].mainTransform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
-        if (!ReferenceEquals(laidPath, path) || laidPathVersion != path.Version || !head.Equals(laidHead)
+        if (forceUpdate || !ReferenceEquals(laidPath, path) || laidPathVersion != path.Version || !head.Equals(laidHead)
             || laidPathPlacement != pathPlacement || laidChainPlacement != chainPlacement)
         {
             if (placed.Length < n)
