@@ -10,7 +10,8 @@ namespace Halvern.Engine;
 /// curve's end (0, the texture's top) to its start (1).
 /// <para>The layout is read when <see cref="Mesh"/> is first used; after that only the vertices change. They are
 /// rewritten when the spline's <see cref="SplineComputer.Version"/> has moved, checked in OnUpdate and when the
-/// component is enabled (so a strip that appears is already in place), or at once by <see cref="Rebuild"/>.</para>
+/// component is enabled (so a strip that appears is already in place, and one switched back on after a rest keeps
+/// what it has when its spline stayed put), or at once by <see cref="Rebuild"/>.</para>
 /// </summary>
 public sealed class SplineMesh : Component
 {
@@ -43,7 +44,7 @@ public sealed class SplineMesh : Component
 
     protected internal override void OnEnabled()
     {
-        if (Spline is not null) Rebuild();
+        if (Spline is not null && !IsCurrent) Rebuild();
     }
 
     protected internal override void OnUpdate()
