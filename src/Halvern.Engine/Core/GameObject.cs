@@ -226,5 +226,10 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    private protected override void OnDestroyRequested()
+    {
+        for (int i = 0; i < components.Count; i++) components[i].StopRoutines();
+    }
+
     public override string ToString() => Name;
 }
