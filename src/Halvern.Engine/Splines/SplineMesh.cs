@@ -51,6 +51,9 @@ public sealed class SplineMesh : Component
         if (Spline is { } spline && (spline.Version != builtVersion || spline != builtFrom)) Rebuild();
     }
 
+    /// <summary>Whether the vertices follow the spline as it is now (nothing to rebuild).</summary>
+    public bool IsCurrent => Spline is not { } spline || (spline.Version == builtVersion && spline == builtFrom);
+
     /// <summary>Rewrites the vertices from the spline now.</summary>
     public void Rebuild()
     {
@@ -61,17 +64,28 @@ public sealed class SplineMesh : Component
         builtFrom = spline;
         bool sameSpace = spline.Transform == Transform;
         var toLocal = sameSpace ? Matrix4x4.Identity : Transform.WorldToLocalMatrix;
-        var space = sameSpace ? SplineSpace.Local : SplineSpace.World;
+        // The curve's placement, read once for every row (what the curve's own world sample would use).
+        var curveToWorld = sameSpace ? Matrix4x4.Identity : spline.Transform.LocalToWorldMatrix;
+        var curveRotation = sameSpace ? Quaternion.Identity : spline.Transform.Rotation;
         var vertices = m.Vertices;
         var normals = m.Normals;
         int across = columns + 1;
         int back = (rows + 1) * across;
+        int cursor = 0;
         for (int r = 0; r <= rows; r++)
         {
-            var s = spline.Evaluate(r / (double)rows, space);
-            var centre = Vector3.Transform(s.Position, toLocal);
-            var side = Vector3.TransformNormal(s.Right, toLocal) * (Width * s.Size);
-            var up = Vector3.TransformNormal(s.Up, toLocal);
+            // Rows rise along the curve, so each search goes on from the last.
+            var s = spline.EvaluateLocalAscending(r / (double)rows, ref cursor);
+            Vector3 position = s.Position, right = s.Right, normal = s.Up;
+            if (!sameSpace)
+            {
+                position = Vector3.Transform(position, curveToWorld);
+                right = Vector3.Transform(right, curveRotation);
+                normal = Vector3.Transform(normal, curveRotation);
+            }
+            var centre = Vector3.Transform(position, toLocal);
+            var side = Vector3.TransformNormal(right, toLocal) * (Width * s.Size);
+            var up = Vector3.TransformNormal(normal, toLocal);
             up = up.LengthSquared() > 0 ? Vector3.Normalize(up) : Vector3.UnitY;
             for (int c = 0; c <= columns; c++)
             {

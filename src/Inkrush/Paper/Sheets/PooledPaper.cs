@@ -61,6 +61,7 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
     public void ResetForReuse()
     {
         if (!captured) return;
+        paper?.Wake();
         var tweens = World.Tweens();
         for (int i = 0; i < tweenOwners.Length; i++) tweens.Kill(tweenOwners[i]);
 
