@@ -253,10 +253,15 @@ public sealed class SplineComputer : Component
             previous = PositionAt(tableU[start - 1]);
             total = tableLength[start - 1];
         }
-        for (int k = start; k < tableCount; k++)
+        // Sample k lies in segment k / samplesPerSegment (the whole part of its parameter), the last one at the end
+        // of the last segment: the same segment and t a lookup of the parameter finds.
+        int sps = samplesPerSegment;
+        int end = tableCount - 1;
+        for (int k = start; k <= end; k++)
         {
-            double u = k / (double)samplesPerSegment;
-            var p = PositionAt(u);
+            double u = k / (double)sps;
+            int i = k < end ? k / sps : segments - 1;
+            var p = CatmullRom(i, (float)(u - i));
             total += Vector3.Distance(previous, p);
             tableU[k] = u;
             tableLength[k] = total;
@@ -350,9 +355,11 @@ public sealed class SplineComputer : Component
 
     private void Segment(double u, out int index, out float t)
     {
-        int segments = count - 1;
-        index = Math.Clamp((int)Math.Floor(u), 0, segments - 1);
-        t = (float)Math.Clamp(u - index, 0, 1);
+        // The cast cuts towards zero, which is the floor wherever the clamp does not take over.
+        int whole = (int)u, lastSegment = count - 2;
+        index = whole < 0 ? 0 : whole > lastSegment ? lastSegment : whole;
+        double f = u - index;
+        t = (float)(f < 0 ? 0 : f > 1 ? 1 : f);
     }
 
     // Beyond either end the missing neighbour is the reflection of the inner one, so the ends run on naturally.
