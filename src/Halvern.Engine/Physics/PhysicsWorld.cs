@@ -120,20 +120,26 @@ public sealed class PhysicsWorld
     }
 
     // The separating axis test over both boxes' face normals and the nine edge cross products; t joins the centres.
+    // Each axis is made only when the ones before it did not separate, so most pairs never build the cross products.
     private static bool SeparatingAxesOverlap(Vector3 t, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2)
     {
-        Span<Vector3> axes = [a0, a1, a2, b0, b1, b2,
-            Vector3.Cross(a0, b0), Vector3.Cross(a0, b1), Vector3.Cross(a0, b2),
-            Vector3.Cross(a1, b0), Vector3.Cross(a1, b1), Vector3.Cross(a1, b2),
-            Vector3.Cross(a2, b0), Vector3.Cross(a2, b1), Vector3.Cross(a2, b2)];
-        foreach (var axis in axes)
-        {
-            if (axis.LengthSquared() < 1e-12f) continue;
-            float ra = MathF.Abs(Vector3.Dot(a0, axis)) + MathF.Abs(Vector3.Dot(a1, axis)) + MathF.Abs(Vector3.Dot(a2, axis));
-            float rb = MathF.Abs(Vector3.Dot(b0, axis)) + MathF.Abs(Vector3.Dot(b1, axis)) + MathF.Abs(Vector3.Dot(b2, axis));
-            if (MathF.Abs(Vector3.Dot(t, axis)) > ra + rb) return false;
-        }
-        return true;
+        return !Separates(a0, t, a0, a1, a2, b0, b1, b2) && !Separates(a1, t, a0, a1, a2, b0, b1, b2)
+            && !Separates(a2, t, a0, a1, a2, b0, b1, b2) && !Separates(b0, t, a0, a1, a2, b0, b1, b2)
+            && !Separates(b1, t, a0, a1, a2, b0, b1, b2) && !Separates(b2, t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a0, b0), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a0, b1), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a0, b2), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a1, b0), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a1, b1), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a1, b2), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a2, b0), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a2, b1), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a2, b2), t, a0, a1, a2, b0, b1, b2);
+    }
+
+    // Whether the boxes' shadows on the axis lie apart; a degenerate axis (parallel edges) separates nothing.
+    private static bool Separates(Vector3 axis, Vector3 t, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2)
+    {
+        if (axis.LengthSquared() < 1e-12f) return false;
+        float ra = MathF.Abs(Vector3.Dot(a0, axis)) + MathF.Abs(Vector3.Dot(a1, axis)) + MathF.Abs(Vector3.Dot(a2, axis));
+        float rb = MathF.Abs(Vector3.Dot(b0, axis)) + MathF.Abs(Vector3.Dot(b1, axis)) + MathF.Abs(Vector3.Dot(b2, axis));
+        return MathF.Abs(Vector3.Dot(t, axis)) > ra + rb;
     }
 
     /// <summary>Every collider's box as <see cref="Overlaps"/> reads it, once per trigger update instead of once per
