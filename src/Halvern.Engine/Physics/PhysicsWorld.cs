@@ -126,7 +126,13 @@ public sealed class PhysicsWorld
         return !Separates(a0, t, a0, a1, a2, b0, b1, b2) && !Separates(a1, t, a0, a1, a2, b0, b1, b2)
             && !Separates(a2, t, a0, a1, a2, b0, b1, b2) && !Separates(b0, t, a0, a1, a2, b0, b1, b2)
             && !Separates(b1, t, a0, a1, a2, b0, b1, b2) && !Separates(b2, t, a0, a1, a2, b0, b1, b2)
-            && !Separates(Vector3.Cross(a0, b0), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a0, b1), t, a0, a1, a2, b0, b1, b2)
+            && SeparatingCrossAxesOverlap(t, a0, a1, a2, b0, b1, b2);
+    }
+
+    // The nine edge cross products of the test above.
+    private static bool SeparatingCrossAxesOverlap(Vector3 t, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2)
+    {
+        return !Separates(Vector3.Cross(a0, b0), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a0, b1), t, a0, a1, a2, b0, b1, b2)
             && !Separates(Vector3.Cross(a0, b2), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a1, b0), t, a0, a1, a2, b0, b1, b2)
             && !Separates(Vector3.Cross(a1, b1), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a1, b2), t, a0, a1, a2, b0, b1, b2)
             && !Separates(Vector3.Cross(a2, b0), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a2, b1), t, a0, a1, a2, b0, b1, b2)
@@ -165,6 +171,9 @@ public sealed class PhysicsWorld
                 box.LengthX = box.X.Length();
                 box.LengthY = box.Y.Length();
                 box.LengthZ = box.Z.Length();
+                box.ReachX = OwnReach(box.X, box.X, box.Y, box.Z);
+                box.ReachY = OwnReach(box.Y, box.X, box.Y, box.Z);
+                box.ReachZ = OwnReach(box.Z, box.X, box.Y, box.Z);
                 c.boxVersion = version;
                 c.boxCenter = c.Center;
                 c.boxSize = c.Size;
@@ -176,17 +185,39 @@ public sealed class PhysicsWorld
     }
 
     // The separating axis test of Overlaps for a pair whose bounding spheres meet, on the boxes read this update.
+    // Each box's shadow on its own face axes was worked out when it was read, summed as Separates sums it, so the
+    // face axes cost half and every answer is the one Overlaps gives.
     private bool BoxesOverlap(int i, int j, Vector3 t)
     {
         ref readonly var a = ref boxes[i];
         ref readonly var b = ref boxes[j];
-        return SeparatingAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
+        if (SeparatesOnOwnAxis(a.X, a.ReachX, t, b.X, b.Y, b.Z) || SeparatesOnOwnAxis(a.Y, a.ReachY, t, b.X, b.Y, b.Z)
+            || SeparatesOnOwnAxis(a.Z, a.ReachZ, t, b.X, b.Y, b.Z) || SeparatesOnOwnAxis(b.X, b.ReachX, t, a.X, a.Y, a.Z)
+            || SeparatesOnOwnAxis(b.Y, b.ReachY, t, a.X, a.Y, a.Z) || SeparatesOnOwnAxis(b.Z, b.ReachZ, t, a.X, a.Y, a.Z))
+        {
+            return false;
+        }
+        return SeparatingCrossAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
+    }
+
+    // A box's shadow on one of its own axes.
+    private static float OwnReach(Vector3 axis, Vector3 x, Vector3 y, Vector3 z) =>
+        MathF.Abs(Vector3.Dot(x, axis)) + MathF.Abs(Vector3.Dot(y, axis)) + MathF.Abs(Vector3.Dot(z, axis));
+
+    // Separates on a face axis, with that face's box's own shadow already known (the sum of the two is the same).
+    private static bool SeparatesOnOwnAxis(Vector3 axis, float ownReach, Vector3 t, Vector3 o0, Vector3 o1, Vector3 o2)
+    {
+        if (axis.LengthSquared() < 1e-12f) return false;
+        float other = MathF.Abs(Vector3.Dot(o0, axis)) + MathF.Abs(Vector3.Dot(o1, axis)) + MathF.Abs(Vector3.Dot(o2, axis));
+        return MathF.Abs(Vector3.Dot(t, axis)) > ownReach + other;
     }
 
     internal struct WorldBox
     {
         public Vector3 Center, X, Y, Z;
         public float LengthX, LengthY, LengthZ;
+        // Its shadow on each of its own axes (see OwnReach).
+        public float ReachX, ReachY, ReachZ;
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
