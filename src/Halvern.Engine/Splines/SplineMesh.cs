@@ -10,7 +10,8 @@ namespace Halvern.Engine;
 /// curve's end (0, the texture's top) to its start (1).
 /// <para>The layout is read when <see cref="Mesh"/> is first used; after that only the vertices change. They are
 /// rewritten when the spline's <see cref="SplineComputer.Version"/> has moved, checked in OnUpdate and when the
-/// component is enabled (so a strip that appears is already in place), or at once by <see cref="Rebuild"/>.</para>
+/// component is enabled (so a strip that appears is already in place, and one switched back on after a rest keeps
+/// what it has when its spline stayed put), or at once by <see cref="Rebuild"/>.</para>
 /// </summary>
 public sealed class SplineMesh : Component
 {
@@ -43,7 +44,7 @@ public sealed class SplineMesh : Component
 
     protected internal override void OnEnabled()
     {
-        if (Spline is not null) Rebuild();
+        if (Spline is not null && !IsCurrent) Rebuild();
     }
 
     protected internal override void OnUpdate()
@@ -62,13 +63,17 @@ public sealed class SplineMesh : Component
         var m = Mesh;
         builtVersion = spline.Version;
         builtFrom = spline;
-        bool sameSpace = spline.Transform == Transform;
+        // A curve placed where this object is (the usual case: both sit at their parent's origin) is already in
+        // this object's space, so its samples are taken as they are.
+        bool sameSpace = spline.Transform == Transform || spline.Transform.LocalToWorldMatrix == Transform.LocalToWorldMatrix;
         var toLocal = sameSpace ? Matrix4x4.Identity : Transform.WorldToLocalMatrix;
         // The curve's placement, read once for every row (what the curve's own world sample would use).
         var curveToWorld = sameSpace ? Matrix4x4.Identity : spline.Transform.LocalToWorldMatrix;
         var curveRotation = sameSpace ? Quaternion.Identity : spline.Transform.Rotation;
         var vertices = m.Vertices;
         var normals = m.Normals;
+        bool doubleSided = DoubleSided;
+        float width = Width;
         int across = columns + 1;
         int back = (rows + 1) * across;
         int cursor = 0;
@@ -76,16 +81,18 @@ public sealed class SplineMesh : Component
         {
             // Rows rise along the curve, so each search goes on from the last.
             var s = spline.EvaluateLocalAscending(r / (double)rows, ref cursor);
-            Vector3 position = s.Position, right = s.Right, normal = s.Up;
-            if (!sameSpace)
+            Vector3 centre = s.Position, side, up;
+            if (sameSpace)
             {
-                position = Vector3.Transform(position, curveToWorld);
-                right = Vector3.Transform(right, curveRotation);
-                normal = Vector3.Transform(normal, curveRotation);
+                side = s.Right * (width * s.Size);
+                up = s.Up;
             }
-            var centre = Vector3.Transform(position, toLocal);
-            var side = Vector3.TransformNormal(right, toLocal) * (Width * s.Size);
-            var up = Vector3.TransformNormal(normal, toLocal);
+            else
+            {
+                centre = Vector3.Transform(Vector3.Transform(centre, curveToWorld), toLocal);
+                side = Vector3.TransformNormal(Vector3.Transform(s.Right, curveRotation), toLocal) * (width * s.Size);
+                up = Vector3.TransformNormal(Vector3.Transform(s.Up, curveRotation), toLocal);
+            }
             up = up.LengthSquared() > 0 ? Vector3.Normalize(up) : Vector3.UnitY;
             for (int c = 0; c <= columns; c++)
             {
@@ -93,7 +100,7 @@ public sealed class SplineMesh : Component
                 var p = centre + side * (c / (float)columns - 0.5f);
                 vertices[i] = p;
                 normals[i] = up;
-                if (DoubleSided)
+                if (doubleSided)
                 {
                     vertices[back + i] = p;
                     normals[back + i] = -up;

@@ -360,7 +360,29 @@ public sealed class TweenSystem : IDestroyWatcher
         if (s.Loops < 0) throw new InvalidOperationException("A tween that repeats forever cannot join a sequence.");
         Detach(item);
         Nest(sequence, item, at);
+        DropSharedWatch(sequence, item);
     }
+
+    /// <summary>An item watching the very object its sequence watches gains nothing by it: that object going cuts
+    /// the whole sequence. The item's watch, made a moment ago, is still first in the object's list.</summary>
+    private void DropSharedWatch(int sequence, int item)
+    {
+        var obj = Watched(Info(item).Owner);
+        if (obj is null || obj.WatchHead < 0 || !ReferenceEquals(obj, Watched(Info(sequence).Owner))) return;
+        int w = obj.WatchHead;
+        var head = watches[w];
+        if (head.Slot != item || head.Generation != Info(item).Generation) return;
+        obj.WatchHead = head.Next;
+        obj.WatchCount--;
+        FreeWatch(w);
+    }
+
+    private static EngineObject? Watched(object? owner) => owner switch
+    {
+        EngineObject o => o,
+        Transform t => t.GameObject,
+        _ => null,
+    };
 
     internal void CheckBuildable(int sequence)
     {
@@ -792,15 +814,7 @@ public sealed class TweenSystem : IDestroyWatcher
 
     private void WatchOwner(int i)
     {
-        switch (Info(i).Owner)
-        {
-            case EngineObject o:
-                Watch(o, i);
-                break;
-            case Transform t:
-                Watch(t.GameObject, i);
-                break;
-        }
+        if (Watched(Info(i).Owner) is { } obj) Watch(obj, i);
     }
 
     /// <summary>Asks <paramref name="obj"/> to say when it is going; one already going cuts the tween now.</summary>
