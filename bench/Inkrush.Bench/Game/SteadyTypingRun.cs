@@ -69,7 +69,7 @@ internal static class SteadyTypingRun
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (f < warm) continue;
             updateMs[f - warm] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            causes.End(updateMs[f - warm], changing || c.IsSelectingNextPaper.Value);
+            causes.End(updateMs[f - warm], bytes, changing || c.IsSelectingNextPaper.Value);
             allocated += bytes;
             gen0 += GC.CollectionCount(0) - gcBefore;
             if (!changing && !c.IsSelectingNextPaper.Value)

@@ -73,7 +73,7 @@ internal sealed class PersistentFiles
     /// </summary>
     public void Write(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length <= InPlaceLimit && TryOverwrite(keyPaths.Live, bytes)) return;
+        if (bytes.Length <= InPlaceLimit && (keyPaths.NativeLive is { } native ? PosixFileWrites.TryOverwrite(native, bytes) : TryOverwrite(keyPaths.Live, bytes))) return;
         WriteReplace(keyPaths, bytes);
     }
 
