@@ -46,6 +46,7 @@ internal static class SteadyTypingRun
         c.TypeSpeed.Value = TypeSpeed;
         if (!clickCounter) game.Parts.Typing.totalClickCount = null;
         if (autoplay) _ = new AutoplayDriver(game);
+        var causes = new FrameCauses(game);
         host.Step(2);
 
         int frames = (int)(minutes * 60f / Frame);
@@ -59,6 +60,7 @@ internal static class SteadyTypingRun
         {
             // Frames in which the roll changes sheets (making the next one) are told apart from plain typing.
             bool changing = c.IsSelectingNextPaper.Value;
+            causes.Begin();
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gcBefore = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
@@ -67,6 +69,7 @@ internal static class SteadyTypingRun
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (f < warm) continue;
             updateMs[f - warm] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            causes.End(updateMs[f - warm], bytes, changing || c.IsSelectingNextPaper.Value);
             allocated += bytes;
             gen0 += GC.CollectionCount(0) - gcBefore;
             if (!changing && !c.IsSelectingNextPaper.Value)
@@ -93,6 +96,7 @@ internal static class SteadyTypingRun
         int changeFrames = updateMs.Length - typingFrames;
         Console.WriteLine(string.Create(inv, $"  typing frames {typingFrames}: {typingBytes / (double)Math.Max(1, typingFrames):F1} bytes each; sheet-change frames {changeFrames}: {(allocated - typingBytes) / (double)Math.Max(1, changeFrames):F1} bytes each"));
         Console.WriteLine(string.Create(inv, $"  typing frames mean {Mean(typingMs):F4} ms p99 {P99(typingMs):F4} ms; sheet-change frames mean {Mean(changeMs):F4} ms p99 {P99(changeMs):F4} ms"));
+        causes.Print();
         Console.WriteLine(string.Create(inv, $"lettersShot {figures["lettersShot"]}  lettersHit {figures["lettersHit"]}  papersCompleted {figures["papersCompleted"]}  errors logged {world.Log.ErrorCount}"));
         Directory.Delete(folder, recursive: true);
     }

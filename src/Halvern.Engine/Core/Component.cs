@@ -30,24 +30,14 @@ public abstract class Component : EngineObject
     internal bool enabledCalled;
     internal bool started;
     internal bool queuedForStart;
-    internal bool objectWasActive;
 
-    /// <summary>How many times this component's object has stopped being active in the hierarchy. Routines
-    /// compare it with the value at their start, so a deactivation stops them even if the object is active again
-    /// before they next run.</summary>
-    internal int DeactivationCount { get; private set; }
+    // The routines started on this component and not yet dropped by the routine system: told to stop when the
+    // component or its object is to be destroyed or the object leaves the hierarchy's active part.
+    internal Routine? routines;
 
     internal void NoteObjectActive(bool active)
     {
-        if (active)
-        {
-            objectWasActive = true;
-        }
-        else if (objectWasActive)
-        {
-            objectWasActive = false;
-            DeactivationCount++;
-        }
+        if (!active) StopRoutines();
     }
 
     /// <summary>The object this component is attached to.</summary>
@@ -79,6 +69,13 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => enabled && gameObject is not null && !IsDestroyed && gameObject.ActiveInHierarchy;
 
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    private protected override void OnDestroyRequested() => StopRoutines();
+
+    internal void StopRoutines()
+    {
+        for (var r = routines; r is not null; r = r.nextOfOwner) r.Finish();
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

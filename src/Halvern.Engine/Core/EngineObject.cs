@@ -23,9 +23,14 @@ public abstract class EngineObject
         {
             if (destroyRequested == value) return;
             destroyRequested = value;
-            if (value) DestroyWatcher?.OnDestroyRequested(this);
+            if (!value) return;
+            DestroyWatcher?.OnDestroyRequested(this);
+            OnDestroyRequested();
         }
     }
+
+    /// <summary>Runs once, when destruction is asked for (routines stop here).</summary>
+    private protected virtual void OnDestroyRequested() { }
 
     /// <summary>Told once when this object's destruction is asked for (the world's tweens, when one watches it).</summary>
     internal IDestroyWatcher? DestroyWatcher;

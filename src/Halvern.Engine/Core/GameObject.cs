@@ -12,10 +12,12 @@ public sealed class GameObject : EngineObject
 
     internal Scene? scene;
 
-    // The subtree's components that run each update / fixed update, in hierarchy order, kept while nothing under
-    // this object changes (see SceneManager.CollectRunnable); null while there are none.
-    internal List<Component>? runsUpdate;
-    internal List<Component>? runsFixedUpdate;
+    // How many entries of its scene's update lists this object's own components and its whole subtree hold
+    // (see UpdateLists); marked while something under it changed since the lists were last brought up to date.
+    internal int ownUpdateCount;
+    internal int ownFixedCount;
+    internal int updateCount;
+    internal int fixedCount;
     internal bool runnableDirty = true;
 
     // Changes whenever a component is added or removed, so what was looked up among them can be kept meanwhile.
@@ -94,8 +96,12 @@ public sealed class GameObject : EngineObject
     {
         // A change in a laid-out subtree (a child added or removed, activation, components) can move or hide UI.
         if (Transform.inInterface) World.interfaceChanges++;
+        World.runnableVersion++;
         // All the way up, also past objects already marked: an inactive subtree is skipped by the walk and stays marked.
-        for (var t = Transform; t is not null; t = t.Parent) t.GameObject.runnableDirty = true;
+        var t = Transform;
+        for (; t.Parent is not null; t = t.Parent) t.GameObject.runnableDirty = true;
+        t.GameObject.runnableDirty = true;
+        if (t.GameObject.scene is { } rootScene) rootScene.runnableDirty = true;
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -218,6 +224,11 @@ public sealed class GameObject : EngineObject
             if (found is not null) return found;
         }
         return null;
+    }
+
+    private protected override void OnDestroyRequested()
+    {
+        for (int i = 0; i < components.Count; i++) components[i].StopRoutines();
     }
 
     public override string ToString() => Name;

@@ -143,9 +143,12 @@ internal sealed class Lifecycle
     {
         walk.Clear();
         world.Scenes.CollectRunnable(walk, fixedStep, this);
+        // The lists hold only enabled components of active objects; only a change since then calls for the check up the hierarchy.
+        int version = world.runnableVersion;
         foreach (var c in walk)
         {
-            if (c.IsDestroyed || !c.started || !c.IsActiveAndEnabled) continue;
+            if (c.IsDestroyed || !c.started) continue;
+            if (world.runnableVersion != version && !c.IsActiveAndEnabled) continue;
             Invoke(c, fixedStep ? Callback.FixedUpdate : Callback.Update);
         }
         walk.Clear();

@@ -203,6 +203,7 @@ public sealed class Transform
         var oldScene = Parent is null ? GameObject.scene : null;
         if (Parent is not null)
         {
+            UpdateLists.Leave(GameObject);
             Parent.children.Remove(this);
             Parent.GameObject.MarkRunnableDirty();
         }
@@ -249,6 +250,7 @@ public sealed class Transform
             GameObject.scene?.MoveRoot(GameObject, index);
             return;
         }
+        UpdateLists.Leave(GameObject);
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
         Parent.GameObject.MarkRunnableDirty();
@@ -279,6 +281,7 @@ public sealed class Transform
 
     internal void RemoveChildForDestroy(Transform child)
     {
+        UpdateLists.Leave(child.GameObject);
         children.Remove(child);
         GameObject.MarkRunnableDirty();
     }

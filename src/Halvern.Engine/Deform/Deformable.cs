@@ -29,7 +29,7 @@ public sealed class Deformable : Component
 
     protected internal override void OnEnabled()
     {
-        if (Source is not null) Refresh(force: true);
+        if (Source is not null) Refresh();
     }
 
     protected internal override void OnUpdate()

@@ -120,20 +120,32 @@ public sealed class PhysicsWorld
     }
 
     // The separating axis test over both boxes' face normals and the nine edge cross products; t joins the centres.
+    // Each axis is made only when the ones before it did not separate, so most pairs never build the cross products.
     private static bool SeparatingAxesOverlap(Vector3 t, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2)
     {
-        Span<Vector3> axes = [a0, a1, a2, b0, b1, b2,
-            Vector3.Cross(a0, b0), Vector3.Cross(a0, b1), Vector3.Cross(a0, b2),
-            Vector3.Cross(a1, b0), Vector3.Cross(a1, b1), Vector3.Cross(a1, b2),
-            Vector3.Cross(a2, b0), Vector3.Cross(a2, b1), Vector3.Cross(a2, b2)];
-        foreach (var axis in axes)
-        {
-            if (axis.LengthSquared() < 1e-12f) continue;
-            float ra = MathF.Abs(Vector3.Dot(a0, axis)) + MathF.Abs(Vector3.Dot(a1, axis)) + MathF.Abs(Vector3.Dot(a2, axis));
-            float rb = MathF.Abs(Vector3.Dot(b0, axis)) + MathF.Abs(Vector3.Dot(b1, axis)) + MathF.Abs(Vector3.Dot(b2, axis));
-            if (MathF.Abs(Vector3.Dot(t, axis)) > ra + rb) return false;
-        }
-        return true;
+        return !Separates(a0, t, a0, a1, a2, b0, b1, b2) && !Separates(a1, t, a0, a1, a2, b0, b1, b2)
+            && !Separates(a2, t, a0, a1, a2, b0, b1, b2) && !Separates(b0, t, a0, a1, a2, b0, b1, b2)
+            && !Separates(b1, t, a0, a1, a2, b0, b1, b2) && !Separates(b2, t, a0, a1, a2, b0, b1, b2)
+            && SeparatingCrossAxesOverlap(t, a0, a1, a2, b0, b1, b2);
+    }
+
+    // The nine edge cross products of the test above.
+    private static bool SeparatingCrossAxesOverlap(Vector3 t, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2)
+    {
+        return !Separates(Vector3.Cross(a0, b0), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a0, b1), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a0, b2), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a1, b0), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a1, b1), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a1, b2), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a2, b0), t, a0, a1, a2, b0, b1, b2) && !Separates(Vector3.Cross(a2, b1), t, a0, a1, a2, b0, b1, b2)
+            && !Separates(Vector3.Cross(a2, b2), t, a0, a1, a2, b0, b1, b2);
+    }
+
+    // Whether the boxes' shadows on the axis lie apart; a degenerate axis (parallel edges) separates nothing.
+    private static bool Separates(Vector3 axis, Vector3 t, Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2)
+    {
+        if (axis.LengthSquared() < 1e-12f) return false;
+        float ra = MathF.Abs(Vector3.Dot(a0, axis)) + MathF.Abs(Vector3.Dot(a1, axis)) + MathF.Abs(Vector3.Dot(a2, axis));
+        float rb = MathF.Abs(Vector3.Dot(b0, axis)) + MathF.Abs(Vector3.Dot(b1, axis)) + MathF.Abs(Vector3.Dot(b2, axis));
+        return MathF.Abs(Vector3.Dot(t, axis)) > ra + rb;
     }
 
     /// <summary>Every collider's box as <see cref="Overlaps"/> reads it, once per trigger update instead of once per
@@ -159,6 +171,9 @@ public sealed class PhysicsWorld
                 box.LengthX = box.X.Length();
                 box.LengthY = box.Y.Length();
                 box.LengthZ = box.Z.Length();
+                box.ReachX = OwnReach(box.X, box.X, box.Y, box.Z);
+                box.ReachY = OwnReach(box.Y, box.X, box.Y, box.Z);
+                box.ReachZ = OwnReach(box.Z, box.X, box.Y, box.Z);
                 c.boxVersion = version;
                 c.boxCenter = c.Center;
                 c.boxSize = c.Size;
@@ -170,17 +185,39 @@ public sealed class PhysicsWorld
     }
 
     // The separating axis test of Overlaps for a pair whose bounding spheres meet, on the boxes read this update.
+    // Each box's shadow on its own face axes was worked out when it was read, summed as Separates sums it, so the
+    // face axes cost half and every answer is the one Overlaps gives.
     private bool BoxesOverlap(int i, int j, Vector3 t)
     {
         ref readonly var a = ref boxes[i];
         ref readonly var b = ref boxes[j];
-        return SeparatingAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
+        if (SeparatesOnOwnAxis(a.X, a.ReachX, t, b.X, b.Y, b.Z) || SeparatesOnOwnAxis(a.Y, a.ReachY, t, b.X, b.Y, b.Z)
+            || SeparatesOnOwnAxis(a.Z, a.ReachZ, t, b.X, b.Y, b.Z) || SeparatesOnOwnAxis(b.X, b.ReachX, t, a.X, a.Y, a.Z)
+            || SeparatesOnOwnAxis(b.Y, b.ReachY, t, a.X, a.Y, a.Z) || SeparatesOnOwnAxis(b.Z, b.ReachZ, t, a.X, a.Y, a.Z))
+        {
+            return false;
+        }
+        return SeparatingCrossAxesOverlap(t, a.X, a.Y, a.Z, b.X, b.Y, b.Z);
+    }
+
+    // A box's shadow on one of its own axes.
+    private static float OwnReach(Vector3 axis, Vector3 x, Vector3 y, Vector3 z) =>
+        MathF.Abs(Vector3.Dot(x, axis)) + MathF.Abs(Vector3.Dot(y, axis)) + MathF.Abs(Vector3.Dot(z, axis));
+
+    // Separates on a face axis, with that face's box's own shadow already known (the sum of the two is the same).
+    private static bool SeparatesOnOwnAxis(Vector3 axis, float ownReach, Vector3 t, Vector3 o0, Vector3 o1, Vector3 o2)
+    {
+        if (axis.LengthSquared() < 1e-12f) return false;
+        float other = MathF.Abs(Vector3.Dot(o0, axis)) + MathF.Abs(Vector3.Dot(o1, axis)) + MathF.Abs(Vector3.Dot(o2, axis));
+        return MathF.Abs(Vector3.Dot(t, axis)) > ownReach + other;
     }
 
     internal struct WorldBox
     {
         public Vector3 Center, X, Y, Z;
         public float LengthX, LengthY, LengthZ;
+        // Its shadow on each of its own axes (see OwnReach).
+        public float ReachX, ReachY, ReachZ;
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -37,6 +37,14 @@ public static class FileReplacement
         File.Move(source, target, overwrite: true);
     }
 
+    /// <summary>
+    /// Swaps the two files' names in one step where the system can (Linux), leaving the old file at
+    /// <paramref name="source"/>; false, with nothing changed, when <paramref name="target"/> is not a file or the
+    /// swap is refused.
+    /// </summary>
+    public static bool TryExchange(string source, string target) =>
+        OperatingSystem.IsLinux() && File.Exists(target) && TrySwap(source, target);
+
     private static void DeleteQuietly(string path)
     {
         try

@@ -23,11 +23,13 @@ public sealed class TextLabel : Component
     private RenderImage? targetImage;
     private Material? material;
     private bool layoutDirty = true;
+    // While only the text grew since the last layout: the length it had then (its lines, bar the last, still hold).
+    private int grownFrom = -1;
 
     public string Text
     {
         get => text;
-        set => Set(ref text, value ?? "");
+        set => SetText(value ?? "");
     }
 
     public FontFace? Font
@@ -164,8 +166,22 @@ public sealed class TextLabel : Component
     {
         if (!layoutDirty) return;
         layoutDirty = false;
+        int from = grownFrom;
+        grownFrom = -1;
         if (font is null) lines.Clear();
+        else if (from > 0) TextLayout.LayoutGrown(font, text, from, fontSize, wrapWidth, lines);
         else TextLayout.Layout(font, text, fontSize, wrapWidth, lines);
+    }
+
+    // Typing adds to the end of the text, which leaves all but the last line as they were.
+    private void SetText(string value)
+    {
+        if (string.Equals(text, value, StringComparison.Ordinal)) return;
+        bool grew = value.Length > text.Length && value.StartsWith(text, StringComparison.Ordinal);
+        int from = !grew ? -1 : layoutDirty ? grownFrom : text.Length;
+        text = value;
+        Changed();
+        grownFrom = from;
     }
 
     private void Set<T>(ref T field, T value)
@@ -178,6 +194,7 @@ public sealed class TextLabel : Component
     private void Changed()
     {
         layoutDirty = true;
+        grownFrom = -1;
         Version++;
     }
 

@@ -26,16 +26,31 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> GetRootGameObjects() => roots;
 
-    internal void AddRoot(GameObject obj) => roots.Add(obj);
+    // What runs each update and fixed update, in update order (see UpdateLists).
+    internal readonly List<Component> runsUpdate = [];
+    internal readonly List<Component> runsFixed = [];
+    internal bool runnableDirty = true;
 
-    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+    internal void AddRoot(GameObject obj)
+    {
+        roots.Add(obj);
+        runnableDirty = true;
+    }
+
+    internal void RemoveRoot(GameObject obj)
+    {
+        if (obj.scene == this) UpdateLists.Leave(obj);
+        roots.Remove(obj);
+    }
 
     internal int IndexOfRoot(GameObject obj) => roots.IndexOf(obj);
 
     internal void MoveRoot(GameObject obj, int index)
     {
+        UpdateLists.Leave(obj);
         roots.Remove(obj);
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        runnableDirty = true;
     }
 
     internal List<GameObject> Roots => roots;

@@ -296,6 +296,8 @@ public sealed class SceneManager
         if (survivors is not null) yield return survivors;
     }
 
+    /// <summary>Appends what runs this update (or fixed update), scenes in update order, each scene's lists
+    /// first brought up to date with its hierarchy.</summary>
     internal void CollectRunnable(List<Component> into, bool fixedStep, Lifecycle lifecycle)
     {
         for (int i = 0; i < loaded.Count; i++) CollectRunnable(loaded[i], into, fixedStep, lifecycle);
@@ -304,49 +306,8 @@ public sealed class SceneManager
 
     private static void CollectRunnable(Scene scene, List<Component> into, bool fixedStep, Lifecycle lifecycle)
     {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectRunnable(roots[i], into, fixedStep, lifecycle);
-    }
-
-    private static void CollectRunnable(GameObject obj, List<Component> into, bool fixedStep, Lifecycle lifecycle)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        if (obj.runnableDirty) Recollect(obj, lifecycle);
-        var runs = fixedStep ? obj.runsFixedUpdate : obj.runsUpdate;
-        if (runs is not null) into.AddRange(runs);
-    }
-
-    /// <summary>
-    /// Makes an object's lists of what runs in its subtree again, reusing the lists of children nothing changed
-    /// under. Enabling, disabling, activating, adding, removing, moving or destroying marks the object and its
-    /// ancestors (<see cref="GameObject.MarkRunnableDirty"/>), so a steady frame walks no tree.
-    /// </summary>
-    private static void Recollect(GameObject obj, Lifecycle lifecycle)
-    {
-        var update = obj.runsUpdate;
-        var fixedUpdate = obj.runsFixedUpdate;
-        update?.Clear();
-        fixedUpdate?.Clear();
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Enabled) continue;
-            if (lifecycle.Overrides(c, fixedStep: false)) (update ??= []).Add(c);
-            if (lifecycle.Overrides(c, fixedStep: true)) (fixedUpdate ??= []).Add(c);
-        }
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i).GameObject;
-            if (!child.ActiveSelf || child.IsDestroyed) continue;
-            if (child.runnableDirty) Recollect(child, lifecycle);
-            if (child.runsUpdate is { Count: > 0 } childUpdate) (update ??= []).AddRange(childUpdate);
-            if (child.runsFixedUpdate is { Count: > 0 } childFixed) (fixedUpdate ??= []).AddRange(childFixed);
-        }
-        obj.runsUpdate = update;
-        obj.runsFixedUpdate = fixedUpdate;
-        obj.runnableDirty = false;
+        UpdateLists.Sync(scene, lifecycle);
+        into.AddRange(fixedStep ? scene.runsFixed : scene.runsUpdate);
     }
 
     internal void CollectAll(List<Component> into)

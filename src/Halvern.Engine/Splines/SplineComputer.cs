@@ -9,7 +9,9 @@ namespace Halvern.Engine;
 /// steps are equal distances and <see cref="Travel"/> is exact within the length table.
 /// <para>Changing the points marks the path for a rebuild of its length table, made on the next read or at once by
 /// <see cref="Rebuild"/>; <see cref="Version"/> counts the changes, so meshes drawn along the path know when to
-/// follow. Setting as many points as before allocates nothing, and setting the points already held is no change.</para>
+/// follow. Setting as many points as before allocates nothing, and setting the points already held is no change.
+/// When only later points moved, the length table is remade from the first segment they bend onwards; the part
+/// before it is kept, and comes out exactly as a whole rebuild would make it.</para>
 /// </summary>
 public sealed class SplineComputer : Component
 {
@@ -21,6 +23,10 @@ public sealed class SplineComputer : Component
     private int tableCount;
     private int samplesPerSegment = 16;
     private bool dirty = true;
+    // The first point whose position moved since the table was made (the table before its segments still holds).
+    private int firstMoved;
+    // Per segment, the curve's terms from its four points: 2·p1, p2 − p0, and the factors of t² and t³.
+    private Vector3[] basis = [];
 
     /// <summary>Length-table samples between two neighbouring points (at least 1).</summary>
     public int SamplesPerSegment
@@ -29,7 +35,7 @@ public sealed class SplineComputer : Component
         set
         {
             samplesPerSegment = Math.Max(1, value);
-            MarkChanged();
+            MarkChanged(0);
         }
     }
 
@@ -71,12 +77,20 @@ public sealed class SplineComputer : Component
         {
             Array.Resize(ref points, newPoints.Length);
         }
-        bool changed = count != newPoints.Length;
+        bool resized = count != newPoints.Length;
+        bool changed = resized;
+        int moved = resized ? 0 : int.MaxValue;
         count = newPoints.Length;
         if (space == SplineSpace.Local)
         {
-            if (!changed && newPoints.SequenceEqual(points.AsSpan(0, count))) return;
-            newPoints.CopyTo(points);
+            for (int i = 0; i < count; i++)
+            {
+                var local = newPoints[i];
+                if (!resized && local == points[i]) continue;
+                if (i < moved && local.Position != points[i].Position) moved = i;
+                points[i] = local;
+                changed = true;
+            }
         }
         else
         {
@@ -86,13 +100,14 @@ public sealed class SplineComputer : Component
             {
                 var p = newPoints[i];
                 var local = p with { Position = Vector3.Transform(p.Position, toLocal), Normal = Vector3.Transform(p.Normal, rotation) };
-                if (!changed && local == points[i]) continue;
+                if (!resized && local == points[i]) continue;
+                if (i < moved && local.Position != points[i].Position) moved = i;
                 points[i] = local;
                 changed = true;
             }
-            if (!changed) return;
         }
-        MarkChanged();
+        if (!changed) return;
+        MarkChanged(moved);
     }
 
     public void SetPoint(int index, SplinePoint point, SplineSpace space = SplineSpace.World)
@@ -102,14 +117,16 @@ public sealed class SplineComputer : Component
             ? point
             : point with { Position = Transform.InverseTransformPoint(point.Position), Normal = Transform.InverseTransformDirection(point.Normal) };
         if (local == points[index]) return;
+        bool moved = local.Position != points[index].Position;
         points[index] = local;
-        MarkChanged();
+        MarkChanged(moved ? index : int.MaxValue);
     }
 
-    /// <summary>Rebuilds the length table now instead of at the next read.</summary>
+    /// <summary>Rebuilds the whole length table now instead of at the next read.</summary>
     public void Rebuild()
     {
         dirty = true;
+        firstMoved = 0;
         EnsureBuilt();
     }
 
@@ -129,7 +146,23 @@ public sealed class SplineComputer : Component
             percent);
     }
 
-    public Vector3 EvaluatePosition(double percent, SplineSpace space = SplineSpace.World) => Evaluate(percent, space).Position;
+    /// <summary>The point of <see cref="Evaluate"/> alone, without working out the directions.</summary>
+    public Vector3 EvaluatePosition(double percent, SplineSpace space = SplineSpace.World)
+    {
+        percent = Math.Clamp(double.IsNaN(percent) ? 0 : percent, 0, 1);
+        Vector3 local;
+        if (count < 2)
+        {
+            local = count == 0 ? Vector3.Zero : points[0].Position;
+        }
+        else
+        {
+            int lo = 0;
+            Segment(ParameterAt(percent, ref lo), out int i, out float t);
+            local = CatmullRom(i, t);
+        }
+        return space == SplineSpace.Local ? local : Transform.TransformPoint(local);
+    }
 
     /// <summary>The percent reached by going <paramref name="distance"/> along the path from <paramref name="start"/>,
     /// stopping at either end.</summary>
@@ -155,9 +188,11 @@ public sealed class SplineComputer : Component
     public float CalculateLength(double from = 0, double to = 1) =>
         (float)(Math.Abs(Math.Clamp(to, 0, 1) - Math.Clamp(from, 0, 1)) * Length);
 
-    private void MarkChanged()
+    private void MarkChanged(int movedFrom)
     {
+        if (!dirty) firstMoved = int.MaxValue;
         dirty = true;
+        firstMoved = Math.Min(firstMoved, movedFrom);
         Version++;
     }
 
@@ -165,6 +200,8 @@ public sealed class SplineComputer : Component
     {
         if (!dirty) return;
         dirty = false;
+        int from = firstMoved;
+        firstMoved = int.MaxValue;
         if (count < 2)
         {
             tableCount = count;
@@ -174,20 +211,57 @@ public sealed class SplineComputer : Component
             return;
         }
         int segments = count - 1;
-        tableCount = segments * samplesPerSegment + 1;
+        int wanted = segments * samplesPerSegment + 1;
+        if (wanted != tableCount) from = 0;
+        tableCount = wanted;
         if (tableU.Length < tableCount)
         {
             tableU = new double[tableCount];
             tableLength = new double[tableCount];
+            from = 0;
         }
-        var previous = points[0].Position;
-        double total = 0;
-        tableU[0] = 0;
-        tableLength[0] = 0;
-        for (int k = 1; k < tableCount; k++)
+        if (basis.Length < segments * 4)
         {
-            double u = k / (double)samplesPerSegment;
-            var p = PositionAt(u);
+            basis = new Vector3[segments * 4];
+            from = 0;
+        }
+        // A point bends the segments from two before it to one after it (the ends' reflections included), so the
+        // samples before the first bent segment are as they were. Nothing moved: the table stands.
+        if (from == int.MaxValue) return;
+        int firstBent = Math.Max(0, from - 2);
+        for (int i = firstBent; i < segments; i++)
+        {
+            Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+            basis[4 * i] = 2 * p1;
+            basis[4 * i + 1] = p2 - p0;
+            basis[4 * i + 2] = 2 * p0 - 5 * p1 + 4 * p2 - p3;
+            basis[4 * i + 3] = 3 * p1 - p0 - 3 * p2 + p3;
+        }
+        int start = firstBent * samplesPerSegment;
+        Vector3 previous;
+        double total;
+        if (start <= 1)
+        {
+            start = 1;
+            previous = points[0].Position;
+            total = 0;
+            tableU[0] = 0;
+            tableLength[0] = 0;
+        }
+        else
+        {
+            previous = PositionAt(tableU[start - 1]);
+            total = tableLength[start - 1];
+        }
+        // Sample k lies in segment k / samplesPerSegment (the whole part of its parameter), the last one at the end
+        // of the last segment: the same segment and t a lookup of the parameter finds.
+        int sps = samplesPerSegment;
+        int end = tableCount - 1;
+        for (int k = start; k <= end; k++)
+        {
+            double u = k / (double)sps;
+            int i = k < end ? k / sps : segments - 1;
+            var p = CatmullRom(i, (float)(u - i));
             total += Vector3.Distance(previous, p);
             tableU[k] = u;
             tableLength[k] = total;
@@ -204,28 +278,48 @@ public sealed class SplineComputer : Component
             var (up, right) = Frame(Vector3.UnitZ, only.Normal);
             return new SplineSample(only.Position, Vector3.UnitZ, up, right, only.Size, percent);
         }
+        int lo = 0;
+        return SampleAt(ParameterAt(percent, ref lo), percent);
+    }
+
+    /// <summary><see cref="Evaluate"/> in this object's space for percents taken in rising order: the search goes on
+    /// from <paramref name="cursor"/> (start it at 0) instead of starting over, with the same result.</summary>
+    internal SplineSample EvaluateLocalAscending(double percent, ref int cursor)
+    {
+        percent = Math.Clamp(double.IsNaN(percent) ? 0 : percent, 0, 1);
+        if (count < 2) return EvaluateLocal(percent);
+        return SampleAt(ParameterAt(percent, ref cursor), percent);
+    }
+
+    // The curve parameter at a percent of the length (at least two points). The sample found is the last one at or
+    // below the distance, never the table's last: a walk on from a lower cursor finds what a bisection would.
+    private double ParameterAt(double percent, ref int cursor)
+    {
         EnsureBuilt();
         double total = tableLength[tableCount - 1];
-        double u;
-        if (total <= 0)
+        if (total <= 0) return percent * (count - 1);
+        double target = percent * total;
+        int last = tableCount - 2;
+        int lo = cursor;
+        if ((uint)lo > (uint)last || tableLength[lo] > target) lo = 0;
+        // A few steps on from the cursor; failing that, bisect what is left.
+        int steps = 0;
+        while (lo < last && tableLength[lo + 1] <= target && ++steps <= 8) lo++;
+        if (steps > 8)
         {
-            u = percent * (count - 1);
-        }
-        else
-        {
-            double target = percent * total;
-            int lo = 0, hi = tableCount - 1;
+            int hi = tableCount - 1;
             while (hi - lo > 1)
             {
                 int mid = (lo + hi) >> 1;
                 if (tableLength[mid] <= target) lo = mid;
                 else hi = mid;
             }
-            double span = tableLength[hi] - tableLength[lo];
-            double f = span > 0 ? (target - tableLength[lo]) / span : 0;
-            u = tableU[lo] + f * (tableU[hi] - tableU[lo]);
         }
-        return SampleAt(u, percent);
+        cursor = lo;
+        int next = lo + 1;
+        double span = tableLength[next] - tableLength[lo];
+        double f = span > 0 ? (target - tableLength[lo]) / span : 0;
+        return tableU[lo] + f * (tableU[next] - tableU[lo]);
     }
 
     private SplineSample SampleAt(double u, double percent)
@@ -261,9 +355,11 @@ public sealed class SplineComputer : Component
 
     private void Segment(double u, out int index, out float t)
     {
-        int segments = count - 1;
-        index = Math.Clamp((int)Math.Floor(u), 0, segments - 1);
-        t = (float)Math.Clamp(u - index, 0, 1);
+        // The cast cuts towards zero, which is the floor wherever the clamp does not take over.
+        int whole = (int)u, lastSegment = count - 2;
+        index = whole < 0 ? 0 : whole > lastSegment ? lastSegment : whole;
+        double f = u - index;
+        t = (float)(f < 0 ? 0 : f > 1 ? 1 : f);
     }
 
     // Beyond either end the missing neighbour is the reflection of the inner one, so the ends run on naturally.
@@ -271,16 +367,18 @@ public sealed class SplineComputer : Component
         ? 2 * points[0].Position - points[1].Position
         : index >= count ? 2 * points[count - 1].Position - points[count - 2].Position : points[index].Position;
 
+    // Both read the segment's terms, made with the length table (it is always current where they are called).
     private Vector3 CatmullRom(int i, float t)
     {
-        Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+        int k = 4 * i;
         float t2 = t * t, t3 = t2 * t;
-        return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
+        return 0.5f * (basis[k] + basis[k + 1] * t + basis[k + 2] * t2 + basis[k + 3] * t3);
     }
 
     private Vector3 Tangent(int i, float t)
     {
-        Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
-        return 0.5f * ((p2 - p0) + 2 * (2 * p0 - 5 * p1 + 4 * p2 - p3) * t + 3 * (3 * p1 - p0 - 3 * p2 + p3) * t * t);
+        int k = 4 * i;
+        Vector3 c = basis[k + 2], d = basis[k + 3];
+        return 0.5f * (basis[k + 1] + 2 * c * t + 3 * d * t * t);
     }
 }

@@ -10,7 +10,8 @@ namespace Halvern.Engine;
 /// curve's end (0, the texture's top) to its start (1).
 /// <para>The layout is read when <see cref="Mesh"/> is first used; after that only the vertices change. They are
 /// rewritten when the spline's <see cref="SplineComputer.Version"/> has moved, checked in OnUpdate and when the
-/// component is enabled (so a strip that appears is already in place), or at once by <see cref="Rebuild"/>.</para>
+/// component is enabled (so a strip that appears is already in place, and one switched back on after a rest keeps
+/// what it has when its spline stayed put), or at once by <see cref="Rebuild"/>.</para>
 /// </summary>
 public sealed class SplineMesh : Component
 {
@@ -43,13 +44,16 @@ public sealed class SplineMesh : Component
 
     protected internal override void OnEnabled()
     {
-        if (Spline is not null) Rebuild();
+        if (Spline is not null && !IsCurrent) Rebuild();
     }
 
     protected internal override void OnUpdate()
     {
         if (Spline is { } spline && (spline.Version != builtVersion || spline != builtFrom)) Rebuild();
     }
+
+    /// <summary>Whether the vertices follow the spline as it is now (nothing to rebuild).</summary>
+    public bool IsCurrent => Spline is not { } spline || (spline.Version == builtVersion && spline == builtFrom);
 
     /// <summary>Rewrites the vertices from the spline now.</summary>
     public void Rebuild()
@@ -59,27 +63,46 @@ public sealed class SplineMesh : Component
         var m = Mesh;
         builtVersion = spline.Version;
         builtFrom = spline;
-        bool sameSpace = spline.Transform == Transform;
+        // A curve placed where this object is (the usual case: both sit at their parent's origin) is already in
+        // this object's space, so its samples are taken as they are.
+        bool sameSpace = spline.Transform == Transform || spline.Transform.LocalToWorldMatrix == Transform.LocalToWorldMatrix;
         var toLocal = sameSpace ? Matrix4x4.Identity : Transform.WorldToLocalMatrix;
-        var space = sameSpace ? SplineSpace.Local : SplineSpace.World;
+        // The curve's placement, read once for every row (what the curve's own world sample would use).
+        var curveToWorld = sameSpace ? Matrix4x4.Identity : spline.Transform.LocalToWorldMatrix;
+        var curveRotation = sameSpace ? Quaternion.Identity : spline.Transform.Rotation;
         var vertices = m.Vertices;
         var normals = m.Normals;
+        bool doubleSided = DoubleSided;
+        float width = Width;
         int across = columns + 1;
         int back = (rows + 1) * across;
+        int cursor = 0;
+        Span<float> across01 = stackalloc float[across];
+        for (int c = 0; c <= columns; c++) across01[c] = c / (float)columns - 0.5f;
         for (int r = 0; r <= rows; r++)
         {
-            var s = spline.Evaluate(r / (double)rows, space);
-            var centre = Vector3.Transform(s.Position, toLocal);
-            var side = Vector3.TransformNormal(s.Right, toLocal) * (Width * s.Size);
-            var up = Vector3.TransformNormal(s.Up, toLocal);
+            // Rows rise along the curve, so each search goes on from the last.
+            var s = spline.EvaluateLocalAscending(r / (double)rows, ref cursor);
+            Vector3 centre = s.Position, side, up;
+            if (sameSpace)
+            {
+                side = s.Right * (width * s.Size);
+                up = s.Up;
+            }
+            else
+            {
+                centre = Vector3.Transform(Vector3.Transform(centre, curveToWorld), toLocal);
+                side = Vector3.TransformNormal(Vector3.Transform(s.Right, curveRotation), toLocal) * (width * s.Size);
+                up = Vector3.TransformNormal(Vector3.Transform(s.Up, curveRotation), toLocal);
+            }
             up = up.LengthSquared() > 0 ? Vector3.Normalize(up) : Vector3.UnitY;
             for (int c = 0; c <= columns; c++)
             {
                 int i = r * across + c;
-                var p = centre + side * (c / (float)columns - 0.5f);
+                var p = centre + side * across01[c];
                 vertices[i] = p;
                 normals[i] = up;
-                if (DoubleSided)
+                if (doubleSided)
                 {
                     vertices[back + i] = p;
                     normals[back + i] = -up;

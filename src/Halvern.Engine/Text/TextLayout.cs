@@ -22,7 +22,7 @@ public static class TextLayout
             int end = text[paragraph..].IndexOf('\n');
             end = end < 0 ? text.Length : paragraph + end;
             int stop = end > paragraph && text[end - 1] == '\r' ? end - 1 : end;
-            if (wrap) WrapParagraph(font, text, paragraph, stop, size, wrapWidth, spacing, lines);
+            if (wrap) WrapParagraph(font, text, paragraph, stop, size, wrapWidth, spacing, lines, lines.Count);
             else lines.Add(new TextLine(paragraph, stop - paragraph, font.MeasureWidth(text.Slice(paragraph, stop - paragraph), size, spacing)));
             if (end == text.Length) break;
             paragraph = end + 1;
@@ -30,14 +30,51 @@ public static class TextLayout
         return lines.Count;
     }
 
+    /// <summary>
+    /// Brings <paramref name="lines"/>, laid out by <see cref="Layout"/> for the first <paramref name="previousLength"/>
+    /// characters of <paramref name="text"/>, up to the whole text, with the same result as laying it all out again.
+    /// Growing text moves only its last line (widths only grow as characters are added), so the lines before it are
+    /// kept and the rest is laid out from there; where that does not hold (no wrapping, spacing, line breaks or
+    /// surrogates at the seam) the text is laid out whole.
+    /// </summary>
+    public static int LayoutGrown(FontFace font, ReadOnlySpan<char> text, int previousLength, float size, float wrapWidth, List<TextLine> lines, float spacing = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentNullException.ThrowIfNull(lines);
+        if (wrapWidth <= 0 || spacing != 0 || !(size > 0) || lines.Count == 0 || previousLength <= 0 || previousLength >= text.Length
+            || !CanGrowAt(text, previousLength))
+        {
+            return Layout(font, text, size, wrapWidth, lines, spacing);
+        }
+        // The last line is laid out again from its start, which is where a whole layout stands at that point. What
+        // follows it always makes a line, so the rule for an empty paragraph does not come into it.
+        int resume = lines[^1].Start;
+        lines.RemoveAt(lines.Count - 1);
+        WrapParagraph(font, text, resume, text.Length, size, wrapWidth, spacing, lines, lines.Count);
+        return lines.Count;
+    }
+
+    // The added characters hold no line break (a new paragraph, or a '\r' a line leaves out at the text's end) and no
+    // surrogate (half a pair measures apart from the whole).
+    private static bool CanGrowAt(ReadOnlySpan<char> text, int previousLength)
+    {
+        foreach (char ch in text[previousLength..])
+        {
+            if (ch == '\n' || ch == '\r' || char.IsSurrogate(ch)) return false;
+        }
+        return true;
+    }
+
     /// <summary>How many lines the text takes; allocates only on first use of <paramref name="scratch"/>.</summary>
     public static int CountLines(FontFace font, string text, float size, float wrapWidth, float spacing = 0f, List<TextLine>? scratch = null) =>
         Layout(font, text, size, wrapWidth, scratch ?? [], spacing);
 
-    private static void WrapParagraph(FontFace font, ReadOnlySpan<char> text, int start, int end, float size, float wrap, float spacing, List<TextLine> lines)
+    // Lays out the paragraph from a line's start (its own start, or a line that begins later in it) to its end;
+    // `before` is the number of lines ahead of the paragraph.
+    private static void WrapParagraph(FontFace font, ReadOnlySpan<char> text, int start, int end, float size, float wrap, float spacing, List<TextLine> lines, int before)
     {
         int lineStart = start, lineEnd = start;
-        int i = start, before = lines.Count;
+        int i = start;
         while (i < end)
         {
             int wordEnd = i;

@@ -9,7 +9,6 @@ namespace Halvern.Engine;
 /// </summary>
 public sealed class Routine
 {
-    private readonly int deactivationsAtStart;
     private IEnumerator top;
     private List<IEnumerator>? outer;
     private bool finished;
@@ -19,18 +18,19 @@ public sealed class Routine
         Owner = owner;
         top = body;
         this.finished = finished;
-        deactivationsAtStart = finished ? 0 : owner.DeactivationCount;
     }
 
     public Component Owner { get; }
 
-    /// <summary>Not finished, not stopped, and its owner neither destroyed (or asked to be) nor deactivated since the start.</summary>
-    public bool IsRunning => !finished && !OwnerGone;
+    /// <summary>Not finished, not stopped, and its owner neither destroyed (or asked to be) nor deactivated since the
+    /// start: the owner tells its routines when either happens.</summary>
+    public bool IsRunning => !finished;
 
     internal bool IsFinished => finished;
 
-    internal bool OwnerGone => Owner.IsDestroyRequested || Owner.GameObject.IsDestroyRequested
-        || Owner.DeactivationCount != deactivationsAtStart || !Owner.GameObject.ActiveInHierarchy;
+    // Neighbours in the owner's list of routines (Component.routines).
+    internal Routine? prevOfOwner;
+    internal Routine? nextOfOwner;
 
     // The wait in progress: what was yielded, the frame it was yielded in, and the time or frame it ends at.
     internal object? WaitingFor;

@@ -22,7 +22,7 @@ public sealed class RoutineSystem
         world.AddSystem(FramePhase.Routines, Tick);
     }
 
-    /// <summary>Routines that have not finished (some may be about to notice that their owner is gone).</summary>
+    /// <summary>Routines that have not finished.</summary>
     public int Count
     {
         get
@@ -49,16 +49,17 @@ public sealed class RoutineSystem
         }
         var routine = new Routine(owner, body, finished: false);
         running.Add(routine);
+        routine.nextOfOwner = owner.routines;
+        if (owner.routines is not null) owner.routines.prevOfOwner = routine;
+        owner.routines = routine;
         Step(routine);
         return routine;
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in running)
-        {
-            if (ReferenceEquals(r.Owner, owner)) r.Stop();
-        }
+        ArgumentNullException.ThrowIfNull(owner);
+        owner.StopRoutines();
     }
 
     private void Tick()
@@ -68,11 +69,6 @@ public sealed class RoutineSystem
         {
             var r = running[i];
             if (r.IsFinished) continue;
-            if (r.OwnerGone)
-            {
-                r.Finish();
-                continue;
-            }
             bool ready;
             try
             {
@@ -86,7 +82,22 @@ public sealed class RoutineSystem
             }
             if (ready) Step(r);
         }
-        running.RemoveAll(static r => r.IsFinished);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsFinished) running[kept++] = r;
+            else Unlink(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private static void Unlink(Routine r)
+    {
+        if (r.prevOfOwner is not null) r.prevOfOwner.nextOfOwner = r.nextOfOwner;
+        else if (r.Owner.routines == r) r.Owner.routines = r.nextOfOwner;
+        if (r.nextOfOwner is not null) r.nextOfOwner.prevOfOwner = r.prevOfOwner;
+        r.prevOfOwner = r.nextOfOwner = null;
     }
 
     private bool IsReady(Routine r)

@@ -34,7 +34,8 @@ public class LevelSaveActions : Asset
     public List<Material> finishedPaperMaterials = [];
     public bool canSave;
 
-    /// <summary>Raised after each record written, with it.</summary>
+    /// <summary>Raised after each record written, with it. The record is this asset's own and is refilled by the next
+    /// save: copy it (<see cref="LevelSaveData(LevelSaveData)"/>) to keep it.</summary>
     public SceneEvent<LevelSaveData> OnSaved { get; } = new();
 
     /// <summary>Records written this run.</summary>
@@ -84,42 +85,86 @@ public class LevelSaveActions : Asset
     public void SaveLevelData()
     {
         if (!canSave || levelSaveData is null) return;
-        var unlockables = new List<UnlockableSaveData>();
+        var record = written;
+        int n = 0;
+        record.unlockablesSaveData.Clear();
         if (unlockablesChannel is not null)
         {
-            foreach (var u in unlockablesChannel.Unlockables)
+            var list = unlockablesChannel.Unlockables;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (u.IsAlive) unlockables.Add(GetUnlockableSaveData(u));
+                var u = list[i];
+                if (!u.IsAlive) continue;
+                var r = Reused(unlockableRecords, n++);
+                r.unlockableId = u.UnlockableId;
+                r.isUnlocked = u.IsUnlocked;
+                record.unlockablesSaveData.Add(r);
             }
         }
-        var keys = new List<KeySaveData>();
+        n = 0;
+        record.keysSaveData.Clear();
         if (keysChannel is not null)
         {
-            foreach (var key in keysChannel.Keys)
+            var list = keysChannel.Keys;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (key.IsAlive && key.CurrentSlot is not null) keys.Add(GetKeySaveData(key));
+                var key = list[i];
+                if (!key.IsAlive || key.CurrentSlot is null) continue;
+                var r = Reused(keyRecords, n++);
+                r.level = key.Mergeable.Level;
+                r.slotId = key.CurrentSlot.slotId;
+                r.currentKeySwitchesId.Clear();
+                var switches = key.CurrentKeySwitches;
+                for (int s = 0; s < switches.Count; s++) r.currentKeySwitchesId.Add(switches[s].KeySlot.slotId);
+                record.keysSaveData.Add(r);
             }
         }
-        var papers = new List<PaperSaveData>();
+        n = 0;
+        record.papersSaveData.Clear();
         if (papersChannel is not null)
         {
-            foreach (var paper in papersChannel.GetCompletedPapers())
+            var list = papersChannel.papers;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (paper.IsAlive && paper.CurrentTextData is not null) papers.Add(GetPaperSaveData(paper));
+                var paper = list[i];
+                if (!paper.IsPaperCompleted || !paper.IsAlive || paper.CurrentTextData is null) continue;
+                var r = Reused(paperRecords, n++);
+                r.textDataId = paper.CurrentTextData.Id;
+                r.textIndex = paper.CurrentTextIndex;
+                record.papersSaveData.Add(r);
             }
         }
-        var books = new List<BookSaveData>();
+        n = 0;
+        record.booksSaveData.Clear();
         if (booksChannel is not null)
         {
-            foreach (var book in booksChannel.GetCompletedBooks())
+            var list = booksChannel.books;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (book.IsAlive) books.Add(GetBookSaveData(book));
+                var book = list[i];
+                if (!book.IsCompleted || !book.IsAlive) continue;
+                var r = Reused(bookRecords, n++);
+                r.colorIndex = book.ColorIndex;
+                record.booksSaveData.Add(r);
             }
         }
-        var record = new LevelSaveData(unlockables, keys, papers, books);
         levelSaveData.Value = record;
         SaveCount++;
         OnSaved.Invoke(record);
+    }
+
+    // Each save refills one record of its own, so saving the board at every change allocates nothing once the
+    // lists have grown; the store keeps the written bytes, never the object.
+    private readonly LevelSaveData written = new();
+    private readonly List<UnlockableSaveData> unlockableRecords = [];
+    private readonly List<KeySaveData> keyRecords = [];
+    private readonly List<PaperSaveData> paperRecords = [];
+    private readonly List<BookSaveData> bookRecords = [];
+
+    private static T Reused<T>(List<T> pool, int index) where T : new()
+    {
+        if (index == pool.Count) pool.Add(new T());
+        return pool[index];
     }
 
     public UnlockableSaveData GetUnlockableSaveData(Unlockable unlockable) => new(unlockable.UnlockableId, unlockable.IsUnlocked);

@@ -164,3 +164,108 @@ public class LifecycleTests
         }
     }
 }
+
+/// <summary>Random edits of a hierarchy between frames; each frame's updates and fixed updates must be exactly a
+/// fresh depth-first walk of what is active and enabled then.</summary>
+public class UpdateOrderTests
+{
+    private sealed class Runner : Component
+    {
+        public List<string> Journal = [];
+        public string Label = "";
+
+        protected internal override void OnUpdate() => Journal.Add("U" + Label);
+
+        protected internal override void OnFixedUpdate() => Journal.Add("F" + Label);
+    }
+
+    // Never runs, but takes a place among an object's components.
+    private sealed class Idle : Component;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void UpdatesFollowAFreshWalkOfTheHierarchyAfterRandomEdits(int seed)
+    {
+        using var w = new TestWorld(seed);
+        var random = new Random(seed);
+        var journal = new List<string>();
+        var objects = new List<GameObject>();
+        int made = 0;
+
+        void AddRunner(GameObject obj) => obj.AddComponent<Runner>(r => { r.Journal = journal; r.Label = (made++).ToString(System.Globalization.CultureInfo.InvariantCulture); });
+
+        GameObject Make()
+        {
+            var live = objects.FindAll(o => !o.IsDestroyRequested);
+            var parent = live.Count > 0 && random.Next(4) > 0 ? live[random.Next(live.Count)].Transform : null;
+            var obj = w.Create("O", parent);
+            if (random.Next(3) == 0) obj.AddComponent<Idle>();
+            for (int k = random.Next(3); k > 0; k--) AddRunner(obj);
+            objects.Add(obj);
+            return obj;
+        }
+
+        for (int i = 0; i < 12; i++) Make();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            for (int edit = random.Next(4); edit > 0; edit--)
+            {
+                var live = objects.FindAll(o => !o.IsDestroyRequested);
+                if (live.Count == 0) { Make(); continue; }
+                var obj = live[random.Next(live.Count)];
+                switch (random.Next(9))
+                {
+                    case 0: Make(); break;
+                    case 1: obj.SetActive(!obj.ActiveSelf); break;
+                    case 2 when obj.GetComponent<Runner>() is { } r: r.Enabled = !r.Enabled; break;
+                    case 3:
+                        var to = live[random.Next(live.Count)].Transform;
+                        if (random.Next(4) == 0) obj.Transform.SetParent(null, false);
+                        else if (!to.IsChildOf(obj.Transform)) obj.Transform.SetParent(to, random.Next(2) == 0);
+                        break;
+                    case 4: obj.Transform.SetSiblingIndex(random.Next(-1, 4)); break;
+                    case 5: w.World.Destroy(obj); break;
+                    case 6: AddRunner(obj); break;
+                    case 7 when obj.GetComponent<Runner>() is { } r: w.World.DestroyImmediate(r); break;
+                    case 8 when obj.Transform.Parent is null && random.Next(3) == 0: w.World.DontDestroyOnLoad(obj); break;
+                }
+            }
+            // Fixed steps come before the start phase, so a component added since the last frame misses them.
+            List<string> expected = [], expectedFixed = [];
+            foreach (var scene in ScenesInUpdateOrder(w.World))
+            {
+                foreach (var root in scene.GetRootGameObjects()) Walk(root, expected, expectedFixed);
+            }
+            journal.Clear();
+            w.Step();
+            var updates = journal.FindAll(e => e[0] == 'U').ConvertAll(e => e[1..]);
+            var fixes = journal.FindAll(e => e[0] == 'F').ConvertAll(e => e[1..]);
+            Assert.True(expected.SequenceEqual(updates), $"frame {frame}: expected [{string.Join(' ', expected)}], ran [{string.Join(' ', updates)}]");
+            for (int k = 0; k < fixes.Count; k += Math.Max(1, expectedFixed.Count))
+            {
+                Assert.Equal(expectedFixed, fixes.Skip(k).Take(expectedFixed.Count));
+            }
+        }
+    }
+
+    private static IEnumerable<Scene> ScenesInUpdateOrder(GameWorld world)
+    {
+        foreach (var scene in world.Scenes.LoadedScenes) yield return scene;
+        if (world.Scenes.GetSceneByName("DontDestroyOnLoad") is { } survivors) yield return survivors;
+    }
+
+    private static void Walk(GameObject obj, List<string> into, List<string> intoFixed)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Runner { Enabled: true, IsDestroyed: false } r) continue;
+            into.Add(r.Label);
+            if (r.started) intoFixed.Add(r.Label);
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) Walk(obj.Transform.GetChild(i).GameObject, into, intoFixed);
+    }
+}

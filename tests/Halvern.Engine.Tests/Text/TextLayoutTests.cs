@@ -67,6 +67,44 @@ public class TextLayoutTests
         Assert.Equal(4 * label.LineHeight - 20 * label.LineSpacing, label.TextHeight, 3);
     }
 
+    public static TheoryData<string, float, bool> GrowingTexts => new()
+    {
+        { "the quick brown fox jumps over the lazy dog", 9, true },
+        { "abcdefghijklmnopqrstuvwxyz word", 5, true },
+        { "gap      between   words  end  ", 6, true },
+        { "  indented para\nsecond  para with\n\nthird after an empty one", 8, true },
+        { "line\r\nbreaks\rand a pair \uD83D\uDE00 in it", 7, true },
+        { "Proportional faces wrap their widest words, like WWWWWWWWWWWW, too.", 6, false },
+    };
+
+    // Typing grows a text one or a few characters at a time; each layout must equal one of the whole text.
+    [Theory]
+    [MemberData(nameof(GrowingTexts))]
+    public void AGrowingTextIsLaidOutAsTheWholeTextWouldBe(string text, float wrapChars, bool mono)
+    {
+        using var w = new Halvern.Testing.TestWorld();
+        var font = mono ? Mono : TestFonts.Ui;
+        var label = w.World.CreateObject("Paper").AddComponent<TextLabel>(l =>
+        {
+            l.Font = font;
+            l.FontSize = 20;
+            l.WrapWidth = Chars(wrapChars);
+        });
+        var whole = new List<TextLine>();
+        for (int length = 1; length <= text.Length; length++)
+        {
+            label.Text = text[..length];
+            // Mostly a few characters go by between layouts; one ending in a '\r' is laid out at once.
+            if (length % 3 != 0 && length % 7 != 0 && length != text.Length && text[length - 1] != '\r') continue;
+            TextLayout.Layout(font, label.Text, 20, Chars(wrapChars), whole);
+            Assert.Equal(whole, label.Lines);
+        }
+        // A text that does not grow from the last is laid out whole again.
+        label.Text = "dry ink";
+        TextLayout.Layout(font, "dry ink", 20, Chars(wrapChars), whole);
+        Assert.Equal(whole, label.Lines);
+    }
+
     [Fact]
     public void CharactersTheFontLacksAreShownAsQuestionMarksOfTheSameWidth()
     {

@@ -150,4 +150,31 @@ public class RoutineTests
         Assert.Equal(3, log.Count);
         Assert.True(w.LogLines.Contains("cannot start"));
     }
+
+    [Fact]
+    public void AnOwnerKeepsOnlyItsUnfinishedRoutinesAndStopAllReachesNoOtherOwner()
+    {
+        using var w = new TestWorld();
+        var host = w.Create<Host>("Host");
+        var other = w.Create<Host>("Other");
+        var log = new List<string>();
+        for (int i = 0; i < 50; i++)
+        {
+            host.StartRoutine(Steps(log, w.World, Wait.NextFrame));
+            w.Step();
+        }
+        var waiting = host.StartRoutine(Steps(log, w.World, Wait.Seconds(10)));
+        var elsewhere = other.StartRoutine(Steps(log, w.World, Wait.Seconds(10)));
+        w.Step();
+        int listed = 0;
+        for (var r = host.routines; r is not null; r = r.nextOfOwner) listed++;
+        Assert.Equal(1, listed);
+
+        w.World.Routines().StopAll(host);
+        Assert.False(waiting.IsRunning);
+        Assert.True(elsewhere.IsRunning);
+        w.Step();
+        Assert.Null(host.routines);
+        Assert.Equal(1, w.World.Routines().Count);
+    }
 }

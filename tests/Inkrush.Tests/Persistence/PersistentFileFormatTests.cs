@@ -141,7 +141,7 @@ public class PersistentFileFormatTests
         Assert.Throws<ArgumentException>(() => t.Store().Save(StoreFiles.KeyA, new Vector2(value, 0f)));
     }
 
-    // Numbers, flags and text are written without the serializer: the bytes must stay the ones it writes.
+    // Numbers, flags, text and the level record are written without the serializer: the bytes must stay the ones it writes.
     [Fact]
     public void PlainValuesAreStoredAsTheSerializerWritesThem()
     {
@@ -151,6 +151,9 @@ public class PersistentFileFormatTests
         SameAsSerializer(store, [0f, -0f, 0.1f, 1.1f, 1e-7f, 123456.79f, float.Epsilon, float.MaxValue, -float.MaxValue], PersistentJsonContext.Default.VariableWrapperSingle);
         SameAsSerializer(store, [true, false], PersistentJsonContext.Default.VariableWrapperBoolean);
         SameAsSerializer(store, ["", "2026-12-25T06:00:00.0000000Z", "é ü 漢 😀", "tab\t nul\0 line\u2028", "<>&'\"\\/", null!], PersistentJsonContext.Default.VariableWrapperString);
+        var odd = new LevelSaveData([new UnlockableSaveData("é \"q\" <>", true), null!], [new KeySaveData(-3, null!, ["a\\b", null!]), new KeySaveData { currentKeySwitchesId = null! }, null!], [new PaperSaveData(null!, int.MinValue), null!], [new BookSaveData(int.MaxValue), null!]);
+        var nullLists = new LevelSaveData { unlockablesSaveData = null!, keysSaveData = null!, papersSaveData = null!, booksSaveData = null! };
+        SameAsSerializer(store, [new LevelSaveData(), SampleLevel(), odd, nullLists, null!], LevelSaveJsonContext.Default.VariableWrapperLevelSaveData);
     }
 
     private static void SameAsSerializer<T>(PersistentStore store, T[] values, System.Text.Json.Serialization.Metadata.JsonTypeInfo<VariableWrapper<T>> info)

@@ -69,14 +69,78 @@ public class PersistentStoreTests
     }
 
     [Theory]
-    [InlineData("rewritten in place at once")]
-    [InlineData("rewritten in place after many reads")]
-    [InlineData("replaced by a rename")]
+    [InlineData("as made")]
     [InlineData("deleted")]
-    public void AReadSeesWhatAnotherProgramDidToTheFile(string change)
+    [InlineData("holding more than the value")]
+    [InlineData("its folder deleted")]
+    public void ALargeValueIsWrittenExactlyWhateverHappenedToTheFileMadeReadyForIt(string spare)
     {
         using var t = new TestWorld();
         var store = t.Store();
+        var temp = Path.Join(store.TempFolderPath, StoreFiles.KeyA + ".dat.tmp");
+        store.Save(StoreFiles.KeyA, new string('a', 900));
+        store.Save(StoreFiles.KeyA, new string('b', 800));
+        store.WaitForSpares();
+        Assert.Equal(0, new FileInfo(temp).Length);
+        switch (spare)
+        {
+            case "deleted":
+                File.Delete(temp);
+                break;
+            case "holding more than the value":
+                File.WriteAllBytes(temp, new byte[5000]);
+                break;
+            case "its folder deleted":
+                Directory.Delete(store.TempFolderPath, recursive: true);
+                break;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var value = new string((char)('c' + i), 700 - i);
+            store.Save(StoreFiles.KeyA, value);
+            Assert.Equal("{\"Value\":\"" + value + "\"}", StoreFiles.DecodeIndependently(t.Bytes(StoreFiles.KeyA)));
+            Assert.Equal(value, store.Load(StoreFiles.KeyA, ""));
+        }
+        using var again = t.Restart();
+        Assert.Equal(new string('e', 698), again.Store().Load(StoreFiles.KeyA, ""));
+    }
+
+    [Fact]
+    public void AProgramReadingALargeValueWhileItIsRewrittenReadsTheOldValueWhole()
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        var old = new string('o', 3000);
+        store.Save(StoreFiles.KeyA, old);
+        store.Save(StoreFiles.KeyA, old);
+        store.WaitForSpares();
+        var expected = t.Bytes(StoreFiles.KeyA);
+        using var reader = new FileStream(t.FileOf(StoreFiles.KeyA), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        for (int i = 0; i < 4; i++)
+        {
+            store.Save(StoreFiles.KeyA, new string((char)('p' + i), 3000));
+            store.WaitForSpares();
+        }
+        var seen = new byte[expected.Length + 1];
+        Assert.Equal(expected.Length, reader.Read(seen));
+        Assert.Equal(expected, seen[..expected.Length]);
+    }
+
+    [Theory]
+    [InlineData("rewritten in place at once", false)]
+    [InlineData("rewritten in place at once", true)]
+    [InlineData("rewritten in place after many reads", false)]
+    [InlineData("rewritten in place after many reads", true)]
+    [InlineData("replaced by a rename", false)]
+    [InlineData("replaced by a rename", true)]
+    [InlineData("deleted", false)]
+    [InlineData("deleted", true)]
+    public void AReadSeesWhatAnotherProgramDidToTheFile(string change, bool coarseStamps)
+    {
+        using var t = new TestWorld();
+        var store = t.Store();
+        // Coarse stamps make the first read after a write compare bytes; otherwise the file system's probed answer holds.
+        if (coarseStamps) store.TrustsFreshStamps = false;
         var path = t.FileOf(StoreFiles.KeyA);
         store.Save(StoreFiles.KeyA, 5);
         if (change == "rewritten in place after many reads")

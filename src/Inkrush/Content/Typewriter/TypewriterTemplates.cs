@@ -181,7 +181,7 @@ public sealed class TypewriterTemplates
             u.segmentLength = SegmentLength;
             u.minEndPos = SheetHeadEndPercent;
         });
-        root.AddComponent<SheetSwingWave>(w =>
+        var wave = root.AddComponent<SheetSwingWave>(w =>
         {
             w.swing = swing;
             w.offsets = offsetList;
@@ -219,6 +219,14 @@ public sealed class TypewriterTemplates
             p.modelPivot = model.Transform;
             p.paperTextRenderTextureMaterials = PaperTextMaterials;
             p.sellPriceLevelingFloat = catalog.Economy.SheetPrice.Feature;
+        });
+        paper.sleep = root.AddComponent<SheetSleep>(s =>
+        {
+            s.splineUser = user;
+            s.swingWave = wave;
+            s.chain = chain;
+            s.surface = strip;
+            s.deformable = deformable;
         });
         // Last on the root, so it remembers the sheet once the other parts have set themselves up.
         paper.pooling = root.AddComponent<PooledPaper>(p =>

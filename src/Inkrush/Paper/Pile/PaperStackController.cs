@@ -51,9 +51,12 @@ public class PaperStackController : Component
         if (immediate)
         {
             PlacePaperToStackImmediate(paper);
+            paper.Sleep();
             yield break;
         }
         yield return PlacePaperToStackAnimated(paper).WaitForCompletion();
+        // At rest on the pile; a sale or a book moves it on.
+        if (paper.IsAlive && paperStack.Contains(paper)) paper.Sleep();
     }
 
     /// <summary>The layout's place of the newest of the stacked sheets.</summary>

@@ -28,6 +28,7 @@ public class PaperController : Component
     public Texture? savedPaperTextTexture;
     /// <summary>Set on sheets made for a pool: leaving play returns them there.</summary>
     public PooledPaper? pooling;
+    public SheetSleep? sleep;
 
     private Action? discardAction;
 
@@ -77,6 +78,7 @@ public class PaperController : Component
 
     public void Initialize(SplineComputer spline, PaperTextData textData, int textIndex)
     {
+        Wake();
         Initialize(textData, textIndex);
         SplineUser.AttachToSpline(spline);
     }
@@ -124,9 +126,23 @@ public class PaperController : Component
 
     public void SetAnimated(bool value) => SplineUser.SetAnimated(value);
 
-    public void SetModelActive(bool value) => modelPivot?.GameObject.SetActive(value);
+    public void SetModelActive(bool value)
+    {
+        Wake();
+        modelPivot?.GameObject.SetActive(value);
+    }
 
-    public Tween? SetPercent(float percent, bool forceUpdate) => SplineUser.SetCurrentPositionPercent(percent, forceUpdate);
+    public Tween? SetPercent(float percent, bool forceUpdate)
+    {
+        Wake();
+        return SplineUser.SetCurrentPositionPercent(percent, forceUpdate);
+    }
+
+    /// <summary>The sheet has come to rest (on the pile): its shape stays as it is and costs nothing per frame until
+    /// something moves or bends it again.</summary>
+    public void Sleep() => sleep?.Sleep();
+
+    public void Wake() => sleep?.Wake();
 
     public void SetModelPivotRotation(Quaternion rotation)
     {
@@ -138,15 +154,31 @@ public class PaperController : Component
         if (paperTextRenderer is not null) paperTextRenderer.Material = material;
     }
 
-    public void DetachFromSpline(bool useForward) => SplineUser.DetachFromSpline(useForward);
+    public void DetachFromSpline(bool useForward)
+    {
+        Wake();
+        SplineUser.DetachFromSpline(useForward);
+    }
 
-    public Sequence? PlaySwingAnimation(Vector3 position, float force) => Animations.PlaySwingAnimation(position, force);
+    public Sequence? PlaySwingAnimation(Vector3 position, float force)
+    {
+        Wake();
+        return Animations.PlaySwingAnimation(position, force);
+    }
 
-    public Tween PlayRipAnimation(float speed) => Animations.PlayRipAnimation(speed);
+    public Tween PlayRipAnimation(float speed)
+    {
+        Wake();
+        return Animations.PlayRipAnimation(speed);
+    }
 
     public void PlayUnripAnimation() => Animations.PlayUnripAnimation();
 
-    public Tween PlaySellAnimation(Action? onCompleted) => Animations.PlaySellAnimation(onCompleted);
+    public Tween PlaySellAnimation(Action? onCompleted)
+    {
+        Wake();
+        return Animations.PlaySellAnimation(onCompleted);
+    }
 
     /// <summary>
     /// Developer aid: writes the frozen text image of a completed sheet, encoded as JPEG by the host, to the data

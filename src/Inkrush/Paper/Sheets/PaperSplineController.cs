@@ -6,7 +6,8 @@ namespace Halvern.Inkrush;
 /// <summary>
 /// Turns a sheet's chain of segments into the sheet's own curve every frame; the sheet's model is drawn along that
 /// curve. Segments far enough along the roll-out path take an offset transform, which lets that part of the sheet
-/// swing. Built once from the curve's authored points: one segment per point.
+/// swing. Built once from the curve's authored points: one segment per point. A chain that has not moved (nor the
+/// curve's object) leaves the curve as it is.
 /// </summary>
 public class PaperSplineController : Component
 {
@@ -21,6 +22,12 @@ public class PaperSplineController : Component
 
     private SplinePoint[] points = [];
     private Vector3[] positions = [];
+    // What the curve was last made from: the same chain in the same place makes the same curve.
+    private Vector3[] madeFrom = [];
+    private int madeCount = -1;
+    private bool madeUseForward;
+    private Matrix4x4 madeCurvePlacement;
+    private int madeVersion;
 
     public IReadOnlyList<PaperSegment> PaperSegments => paperSegments;
 
@@ -59,6 +66,8 @@ public class PaperSplineController : Component
         {
             points = new SplinePoint[n];
             positions = new Vector3[n];
+            madeFrom = new Vector3[n];
+            madeCount = -1;
         }
 
         // Offsets go to the segments past the activation percent, tail to head, in the order they are listed.
@@ -70,8 +79,18 @@ public class PaperSplineController : Component
             segment.isOffsetActive = active;
             segment.offsetTransform = active ? offsetSegments[handed++] : null;
             positions[i] = segment.Position;
-            points[i] = new SplinePoint(Vector3.Zero, Vector3.Zero, 1f);
         }
+        var curvePlacement = spline.Transform.LocalToWorldMatrix;
+        if (!forceUpdate && madeCount == n && madeUseForward == useForward && madeCurvePlacement == curvePlacement
+            && madeVersion == spline.Version && positions.AsSpan(0, n).SequenceEqual(madeFrom.AsSpan(0, n)))
+        {
+            return;
+        }
+        positions.AsSpan(0, n).CopyTo(madeFrom);
+        madeCount = n;
+        madeUseForward = useForward;
+        madeCurvePlacement = curvePlacement;
+        for (int i = 0; i < n; i++) points[i] = new SplinePoint(Vector3.Zero, Vector3.Zero, 1f);
 
         // The head looks back at its neighbour, every other segment at the one ahead of it; the side flips with it,
         // so all normals face the same way.
@@ -86,6 +105,7 @@ public class PaperSplineController : Component
         }
 
         spline.SetPoints(points.AsSpan(0, n), SplineSpace.World);
+        madeVersion = spline.Version;
         if (forceUpdate) spline.Rebuild();
     }
 }

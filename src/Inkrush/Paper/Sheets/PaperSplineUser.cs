@@ -25,7 +25,14 @@ public class PaperSplineUser : Component
 
     // The one move this component owns, so stopping "its moves" is stopping this one.
     private Tween move;
-    private SplineSample[] samples = [];
+    private Vector3[] placed = [];
+    private double[] placedPercents = [];
+    // What the chain was last laid out from; the same again lays it out the same, so it is left alone.
+    private SplineComputer? laidPath;
+    private int laidPathVersion;
+    private double laidHead = double.NaN;
+    private Matrix4x4 laidPathPlacement;
+    private Matrix4x4 laidChainPlacement;
 
     public IReadOnlyList<PaperSegment> PaperSegments => paperSpline?.PaperSegments ?? [];
 
@@ -47,6 +54,7 @@ public class PaperSplineUser : Component
         minMaxPercents.X = (float)path.Travel(0, segmentLength * PaperSegments.Count, TravelDirection.Forward);
         minMaxPercents.Y = minEndPos;
         attachedToSpline = true;
+        laidPath = null;
     }
 
     /// <summary>Moves the sheet to <paramref name="percent"/>: a glide while animated (returned), else at once (none).</summary>
@@ -80,33 +88,56 @@ public class PaperSplineUser : Component
         paperSpline?.SetUseForward(useForward);
         paperRollSpline = null;
         attachedToSpline = false;
+        laidPath = null;
         var segments = PaperSegments;
         for (int i = 0; i < segments.Count; i++) segments[i].mainTransform.LocalPosition = new Vector3(0, segmentLength * i, 0);
     }
 
+    /// <summary>Lays the chain along the path where the percent puts it; with <paramref name="forceUpdate"/> it is
+    /// laid anew and the sheet's curve remade even if nothing changed.</summary>
     public void UpdateSegmentPositions(bool forceUpdate)
     {
         var path = paperRollSpline;
         var segments = PaperSegments;
         int n = segments.Count;
         if (path is null || n == 0) return;
-        if (samples.Length < n) samples = new SplineSample[n];
         double head = minMaxPercents.X + Math.Clamp(currentPercent, 0f, 1f) * (double)(minMaxPercents.Y - minMaxPercents.X);
-        samples[n - 1] = path.Evaluate(head);
-        double p = head;
-        for (int k = n - 2; k >= 0; k--)
+        var pathPlacement = path.Transform.LocalToWorldMatrix;
+        var chainPlacement = segments[0].mainTransform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        if (forceUpdate || !ReferenceEquals(laidPath, path) || laidPathVersion != path.Version || !head.Equals(laidHead)
+            || laidPathPlacement != pathPlacement || laidChainPlacement != chainPlacement)
         {
-            p = path.Travel(p, segmentLength, TravelDirection.Backward);
-            samples[k] = path.Evaluate(p);
-        }
-        // Segment 0 is the tail, farthest back along the path.
-        for (int i = 0; i < n; i++)
-        {
-            segments[i].mainTransform.Position = samples[i].Position;
-            segments[i].percent = samples[i].Percent;
+            if (placed.Length < n)
+            {
+                placed = new Vector3[n];
+                placedPercents = new double[n];
+            }
+            double p = head;
+            placed[n - 1] = path.EvaluatePosition(p);
+            placedPercents[n - 1] = AsSampled(p);
+            for (int k = n - 2; k >= 0; k--)
+            {
+                p = path.Travel(p, segmentLength, TravelDirection.Backward);
+                placed[k] = path.EvaluatePosition(p);
+                placedPercents[k] = AsSampled(p);
+            }
+            // Segment 0 is the tail, farthest back along the path.
+            for (int i = 0; i < n; i++)
+            {
+                segments[i].mainTransform.Position = placed[i];
+                segments[i].percent = placedPercents[i];
+            }
+            laidPath = path;
+            laidPathVersion = path.Version;
+            laidHead = head;
+            laidPathPlacement = pathPlacement;
+            laidChainPlacement = chainPlacement;
         }
         if (forceUpdate) paperSpline?.UpdateSpline(true);
     }
+
+    // The percent a sample of the path reports for a percent asked.
+    private static double AsSampled(double percent) => Math.Clamp(double.IsNaN(percent) ? 0 : percent, 0, 1);
 
     protected override void OnUpdate()
     {

@@ -34,11 +34,15 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
     private bool ripUpdating;
     private bool bendUpdating;
     private bool captured;
+    private bool clean;
 
     public GameObjectPooler? Pooler { get; set; }
 
     // Runs after the sheet's other root components (added before it), so the chain has laid out its segments.
     protected override void OnCreated() => Capture();
+
+    // Shown again: in play, so the next reset is a whole one.
+    protected override void OnEnabled() => clean = false;
 
     /// <summary>The sheet leaves play: back to its pool, reset, or destroyed when it came from none.</summary>
     public void Release()
@@ -61,17 +65,24 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
     public void ResetForReuse()
     {
         if (!captured) return;
+        // The first entry is the sheet itself: the pool and the factory place it, so only its own placement is reset.
+        var root = parts[0];
+        root.LocalPosition = positions[0];
+        root.LocalRotation = rotations[0];
+        root.LocalScale = scales[0];
+        // Reset as it left play and not in play since: the pool's reset as it hands the sheet out has nothing to do.
+        if (clean) return;
+        paper?.Wake();
         var tweens = World.Tweens();
         for (int i = 0; i < tweenOwners.Length; i++) tweens.Kill(tweenOwners[i]);
 
-        // The first entry is the sheet itself: the pool and the factory place it, so only its own placement is reset.
-        for (int i = 0; i < parts.Length; i++)
+        for (int i = 1; i < parts.Length; i++)
         {
             var t = parts[i];
             t.LocalPosition = positions[i];
             t.LocalRotation = rotations[i];
             t.LocalScale = scales[i];
-            if (i > 0 && t.GameObject.ActiveSelf != active[i]) t.GameObject.SetActive(active[i]);
+            if (t.GameObject.ActiveSelf != active[i]) t.GameObject.SetActive(active[i]);
         }
 
         if (paper is not null)
@@ -118,6 +129,7 @@ public sealed class PooledPaper : Component, IPooledObject, IResetOnSpawn
             curve.Rebuild();
         }
         // The surface is hidden now: showing it remakes it from the curve and the deformations (their OnEnabled).
+        clean = true;
     }
 
     private void Capture()

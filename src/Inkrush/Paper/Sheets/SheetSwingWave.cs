@@ -17,6 +17,12 @@ public sealed class SheetSwingWave : Component
     {
         if (swing is null) return;
         var p = swing.LocalPosition;
-        for (int k = 0; k < offsets.Count; k++) offsets[k].LocalPosition = p * MathF.Min(1f, (k + 1) / (float)Math.Max(1, rampSegments));
+        for (int k = 0; k < offsets.Count; k++)
+        {
+            // Only an offset that changes is moved, so a sheet at rest leaves its curve alone.
+            var target = p * MathF.Min(1f, (k + 1) / (float)Math.Max(1, rampSegments));
+            var offset = offsets[k];
+            if (offset.LocalPosition != target) offset.LocalPosition = target;
+        }
     }
 }

@@ -13,7 +13,11 @@ public sealed class TypedTextCache
     public const long DefaultCharacterBudget = 4_000_000;
 
     private readonly Dictionary<string, Continuation> continuations = new(ReferenceEqualityComparer.Instance);
+    // Texts whose every typed string is held: preparing one again is a look-up, not a walk of the whole text.
+    private readonly HashSet<string> prepared = new(ReferenceEqualityComparer.Instance);
     private long characters;
+    // Strings handed out without being kept (past the budget).
+    private long unkept;
 
     public long CharacterBudget { get; set; } = DefaultCharacterBudget;
 
@@ -23,8 +27,12 @@ public sealed class TypedTextCache
     /// <summary>Makes now the strings that typing <paramref name="text"/> one character at a time will ask for.</summary>
     public void Prepare(string text)
     {
+        if (prepared.Contains(text)) return;
         string typed = "";
-        for (int i = 0; i < text.Length && characters < CharacterBudget; i++) typed = Append(typed, PaperTextData.Character(text[i]));
+        long unkeptBefore = unkept;
+        int i = 0;
+        for (; i < text.Length && characters < CharacterBudget; i++) typed = Append(typed, PaperTextData.Character(text[i]));
+        if (i == text.Length && unkept == unkeptBefore) prepared.Add(text);
     }
 
     /// <summary><paramref name="text"/> followed by <paramref name="suffix"/>.</summary>
@@ -39,7 +47,11 @@ public sealed class TypedTextCache
             }
         }
         var made = string.Concat(text, suffix);
-        if (characters + made.Length > CharacterBudget) return made;
+        if (characters + made.Length > CharacterBudget)
+        {
+            unkept++;
+            return made;
+        }
         characters += made.Length;
         var link = new Continuation(suffix, made, known);
         continuations[text] = link;

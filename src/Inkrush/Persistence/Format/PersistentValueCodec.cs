@@ -28,7 +28,7 @@ internal sealed class PersistentValueCodec
         else jsonWriter.Reset(json);
         try
         {
-            if (!TryWritePlain(jsonWriter, value)) JsonSerializer.Serialize(jsonWriter, new VariableWrapper<T>(value), typeInfo);
+            if (!TryWritePlain(jsonWriter, value) && !TryWriteOwn(jsonWriter, value)) JsonSerializer.Serialize(jsonWriter, new VariableWrapper<T>(value), typeInfo);
             jsonWriter.Flush();
         }
         catch (Exception ex) when (ex is ArgumentException or JsonException or InvalidOperationException)
@@ -71,6 +71,17 @@ internal sealed class PersistentValueCodec
         {
             return false;
         }
+        writer.WriteEndObject();
+        return true;
+    }
+
+    // Only for reference types: a struct would be boxed to ask.
+    private static bool TryWriteOwn<T>(Utf8JsonWriter writer, T value)
+    {
+        if (typeof(T).IsValueType || value is not IWritesStoredJson own) return false;
+        writer.WriteStartObject();
+        writer.WritePropertyName(valueName);
+        own.WriteStoredJson(writer);
         writer.WriteEndObject();
         return true;
     }

@@ -6,33 +6,34 @@ namespace PersistentSO;
 /// store makes them before handing work over), so a save folder wiped or deleted meanwhile only makes it fail.
 /// The store collects the outcome on the main thread and waits for it before anything that touches flushed copies.
 /// </summary>
-internal sealed class PersistentBackgroundFlush
+internal sealed class PersistentBackgroundFlush : IThreadPoolWorkItem
 {
     private readonly PersistentFiles files;
     private readonly List<(string Name, PersistentKeyPaths Paths)> batch = [];
     private readonly List<string> failed = [];
     private Exception? failure;
-    private Task? running;
+    // This object is the work item and the event its end: a flush every few seconds allocates nothing.
+    private readonly ManualResetEventSlim finished = new(false);
+    private bool pending;
 
     public PersistentBackgroundFlush(PersistentStoreLayout layout) => files = new PersistentFiles(layout, makesFolders: false);
 
     /// <summary>Whether a flush was handed over and its outcome not collected yet.</summary>
-    // Made once: a flush every few seconds should not make a new delegate each time.
-    private Action? run;
+    public bool Pending => pending;
 
-    public bool Pending => running is not null;
-
-    public bool IsRunning => running is { IsCompleted: false };
+    public bool IsRunning => pending && !finished.IsSet;
 
     /// <summary>Starts forcing the named files to disk. Only when nothing is pending.</summary>
     public void Start(HashSet<string> names, PersistentStoreLayout layout)
     {
-        if (running is not null) throw new InvalidOperationException("A background flush is still pending.");
+        if (pending) throw new InvalidOperationException("A background flush is still pending.");
         batch.Clear();
         failed.Clear();
         failure = null;
         foreach (var name in names) batch.Add((name, layout.PathsOf(name)));
-        running = Task.Run(run ??= Run);
+        finished.Reset();
+        pending = true;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>
@@ -42,15 +43,15 @@ internal sealed class PersistentBackgroundFlush
     public bool Collect(HashSet<string> notFlushed, out Exception? error)
     {
         error = null;
-        if (running is null) return false;
-        running.Wait();
-        running = null;
+        if (!pending) return false;
+        finished.Wait();
+        pending = false;
         foreach (var name in failed) notFlushed.Add(name);
         error = failure;
         return true;
     }
 
-    private void Run()
+    public void Execute()
     {
         foreach (var (name, paths) in batch)
         {
@@ -58,12 +59,13 @@ internal sealed class PersistentBackgroundFlush
             {
                 files.FlushOne(paths);
             }
+            // Anything at all: the file stays to be flushed again, and the store reports it.
             catch (Exception ex)
             {
-                // Anything at all: the file stays to be flushed again, and the store reports it.
                 failure ??= ex;
                 failed.Add(name);
             }
         }
+        finished.Set();
     }
 }

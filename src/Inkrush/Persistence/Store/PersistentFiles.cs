@@ -19,6 +19,7 @@ internal sealed class PersistentFiles
     private bool flushedFolderReady;
 
     private readonly bool makesFolders;
+    private readonly PersistentSpareFiles? spares;
 
     /// <param name="makesFolders">False for a reader off the main thread, which must not bring back a folder
     /// that a wipe removed: it fails instead.</param>
@@ -27,12 +28,17 @@ internal sealed class PersistentFiles
         this.layout = layout;
         this.makesFolders = makesFolders;
         flushedFolderReady = !makesFolders;
+        // Spares are the main thread's: a reader elsewhere never replaces a live file.
+        if (makesFolders) spares = new PersistentSpareFiles();
     }
 
     /// <summary>The bytes of the last read, valid until the next one.</summary>
     public ReadOnlySpan<byte> Read(int length) => readBuffer.AsSpan(0, length);
 
     public static bool IsFileError(Exception ex) => ex is IOException or UnauthorizedAccessException;
+
+    /// <summary>Waits for the workers making spares (before the folders are removed under them).</summary>
+    public void WaitForSpares() => spares?.WaitAll();
 
     public void EnsureFolders()
     {
@@ -45,6 +51,7 @@ internal sealed class PersistentFiles
     /// <summary>Forgets the folders after a wipe, so the next write makes them again.</summary>
     public void ForgetFolders()
     {
+        spares?.ForgetAll();
         foldersReady = false;
         flushedFolderReady = !makesFolders;
     }
@@ -66,7 +73,7 @@ internal sealed class PersistentFiles
     /// </summary>
     public void Write(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length <= InPlaceLimit && TryOverwrite(keyPaths.Live, bytes)) return;
+        if (bytes.Length <= InPlaceLimit && (keyPaths.NativeLive is { } native ? PosixFileWrites.TryOverwrite(native, bytes) : TryOverwrite(keyPaths.Live, bytes))) return;
         WriteReplace(keyPaths, bytes);
     }
 
@@ -91,22 +98,62 @@ internal sealed class PersistentFiles
         }
     }
 
-    /// <summary>Writes the whole file beside, then puts it in place of the live one in one step (<see cref="FileReplacement"/>).</summary>
+    /// <summary>
+    /// Writes the whole file beside, then puts it in place of the live one in one step (<see cref="FileReplacement"/>).
+    /// The file beside is the key's spare when one is ready (<see cref="PersistentSpareFiles"/>), else a new one.
+    /// </summary>
     public void WriteReplace(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
         if (!foldersReady) EnsureFolders();
+        if (spares is not null && spares.IsReady(keyPaths) && TryFillSpare(keyPaths.Temp, bytes))
+        {
+            if (!FileReplacement.TryExchange(keyPaths.Temp, keyPaths.Live)) File.Move(keyPaths.Temp, keyPaths.Live, overwrite: true);
+            spares.Renew(keyPaths);
+            return;
+        }
+        // A spare a worker is busy with is left alone; so is the name it will have.
+        string beside = spares is not null && spares.IsBusy(keyPaths) ? keyPaths.NewTemp : keyPaths.Temp;
         try
         {
-            WriteNew(keyPaths.Temp, bytes, flushToDisk: false);
+            WriteNew(beside, bytes, flushToDisk: false);
         }
         catch (DirectoryNotFoundException)
         {
             // The folder went away under us (deleted by hand); make it again once.
             foldersReady = false;
             EnsureFolders();
-            WriteNew(keyPaths.Temp, bytes, flushToDisk: false);
+            WriteNew(beside, bytes, flushToDisk: false);
         }
-        FileReplacement.MoveOver(keyPaths.Temp, keyPaths.Live);
+        // Only values too large to go in place are written this way again, so only they get a spare.
+        bool spare = spares is not null && bytes.Length > InPlaceLimit && ReferenceEquals(beside, keyPaths.Temp);
+        if (spare && FileReplacement.TryExchange(beside, keyPaths.Live))
+        {
+            spares!.Renew(keyPaths);
+            return;
+        }
+        FileReplacement.MoveOver(beside, keyPaths.Live);
+        if (spare) spares!.Renew(keyPaths);
+    }
+
+    // False, with the live file untouched, when the spare has gone (a wipe, or removed by hand).
+    private static bool TryFillSpare(string path, ReadOnlySpan<byte> bytes)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.None);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        using (handle)
+        {
+            RandomAccess.Write(handle, bytes, 0);
+            // Made empty by the worker; anything else there (left by hand) is cut to the new bytes.
+            if (RandomAccess.GetLength(handle) != bytes.Length) RandomAccess.SetLength(handle, bytes.Length);
+        }
+        return true;
     }
 
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)

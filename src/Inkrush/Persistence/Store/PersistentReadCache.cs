@@ -8,9 +8,11 @@ namespace PersistentSO;
 /// What the store last wrote or read for each key, with the file's modification stamp at that moment. A read is
 /// served from here while the file still carries that stamp, so it costs one look at the file's metadata instead
 /// of an open, a read and a decode; another program's write changes the stamp and the next read goes to the file.
-/// <para>File systems stamp in coarse ticks, so a second write within the same tick can keep the stamp. A stamp is
-/// therefore trusted only once it was seen at least 50 ms after the time it names; until then
-/// each read also compares the file's bytes with the remembered ones (still no decode).</para>
+/// <para>Many file systems stamp in coarse ticks, so a second write within the same tick can keep the stamp. Where
+/// that can happen, a stamp is trusted only once it was seen at least 50 ms after the time it names; until then
+/// each read also compares the file's bytes with the remembered ones (still no decode). Where every write after a
+/// look at the stamp gets a new one (a fine clock, or stamps made fine once they were looked at), found by a probe
+/// at the first use, a stamp is trusted at once.</para>
 /// <para>Values without references (numbers, vectors) and strings are handed out as remembered; anything else is
 /// decoded afresh from the remembered bytes, so every caller still gets an object of its own.</para>
 /// </summary>
@@ -22,8 +24,22 @@ internal sealed class PersistentReadCache
     private readonly SystemWallClock clock = new();
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly PersistentFiles files;
+    private readonly string probeFolder;
+    private bool? writesRestamp;
 
-    public PersistentReadCache(PersistentFiles files) => this.files = files;
+    /// <param name="probeFolder">A folder of the store's own, where the probe of the file system's stamps writes.</param>
+    public PersistentReadCache(PersistentFiles files, string probeFolder)
+    {
+        this.files = files;
+        this.probeFolder = probeFolder;
+    }
+
+    /// <summary>Whether each write after a look at a file's stamp gives it a new stamp here (probed once).</summary>
+    public bool WritesRestamp
+    {
+        get => writesRestamp ??= ProbeWritesRestamp(probeFolder);
+        set => writesRestamp = value;
+    }
 
     /// <summary>Remembers the whole file just written or read for the key, and its value.</summary>
     /// <param name="stamp">The file's stamp taken before reading it (a later change then shows), or after writing it.</param>
@@ -35,7 +51,8 @@ internal sealed class PersistentReadCache
             entries[name] = entry;
         }
         entry.Stamp = stamp;
-        entry.Trusted = false;
+        // The stamp was looked at after the write or before the read: any later write shows as a new one.
+        entry.Trusted = WritesRestamp;
         entry.SetBytes(file);
         entry.HasValue = IsShareable<T>();
         entry.Value = entry.HasValue ? value : default!;
@@ -73,6 +90,47 @@ internal sealed class PersistentReadCache
 
     /// <summary>The file's last write time; a missing file gives a fixed early time, which no remembered file has.</summary>
     public static DateTime StampOf(string path) => File.GetLastWriteTimeUtc(path);
+
+    /// <summary>
+    /// Writes one file a few times in a row, looking at its stamp after each write: true when every write gave a new
+    /// stamp. With coarse ticks the writes fall into one tick and keep it; all of them crossing a tick is next to
+    /// impossible. Any failure counts as coarse, which only costs the byte comparisons.
+    /// </summary>
+    internal static bool ProbeWritesRestamp(string folder)
+    {
+        var path = Path.Join(folder, "stamp.probe");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            ReadOnlySpan<byte> one = [1];
+            RandomAccess.Write(handle, one, 0);
+            var seen = StampOf(path);
+            for (int i = 0; i < 3; i++)
+            {
+                RandomAccess.Write(handle, one, 0);
+                var next = StampOf(path);
+                if (next == seen) return false;
+                seen = next;
+            }
+            return true;
+        }
+        catch (Exception ex) when (PersistentFiles.IsFileError(ex))
+        {
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception ex) when (PersistentFiles.IsFileError(ex))
+            {
+                // Left in the temporary folder, which is cleared at the next start.
+            }
+        }
+    }
 
     private bool SameBytes(string path, Entry entry)
     {

@@ -53,7 +53,7 @@ public sealed class PersistentStore
         layout = new PersistentStoreLayout(world.DataPath);
         files = new PersistentFiles(layout);
         recovery = new PersistentRecovery(world.Log, layout, files);
-        cache = new PersistentReadCache(files);
+        cache = new PersistentReadCache(files, layout.TempFolderPath);
         background = new PersistentBackgroundFlush(layout);
         // Machine time driven by hand (tests) wants the files settled when the frame returns.
         FlushInBackground = world.Time.ElapsedClock is not ManualElapsedClock;
@@ -90,12 +90,26 @@ public sealed class PersistentStore
     /// <summary>Writes that failed and are held in memory until a flush gets them onto disk.</summary>
     public int UnsavedCount => unsaved.Count;
 
+    /// <summary>Whether a remembered stamp is trusted at once (probed on first use); false makes every first read
+    /// after a write compare the file's bytes, as on a file system with coarse stamps.</summary>
+    internal bool TrustsFreshStamps
+    {
+        get => cache.WritesRestamp;
+        set => cache.WritesRestamp = value;
+    }
+
+    /// <summary>Values written to their files this run (benchmarks tell frames apart by it).</summary>
+    internal int WriteCount { get; private set; }
+
     /// <summary>Whether anything written has not yet been forced to disk.</summary>
     public bool HasUnflushedWrites => unflushed.Count > 0 || unsaved.Count > 0 || background.Pending;
 
     /// <summary>Waits for a flush the frame loop left running in the background (for a caller that must see its
     /// copies on disk, such as a test).</summary>
     internal void WaitForBackgroundFlush() => CollectBackgroundFlush();
+
+    /// <summary>Waits for the workers making the large values' spare files (for a test that looks at them).</summary>
+    internal void WaitForSpares() => files.WaitForSpares();
 
     /// <summary>Exactly 32 hexadecimal digits: nothing else can name a file, so no key reaches outside the folder.</summary>
     public static bool IsKey(ReadOnlySpan<char> name) => PersistentStoreLayout.IsKey(name);
@@ -163,6 +177,7 @@ public sealed class PersistentStore
         unsaved.Remove(name);
         recovery.Forget(name);
         unflushed.Add(name);
+        WriteCount++;
     }
 
     /// <summary>
@@ -289,6 +304,7 @@ public sealed class PersistentStore
     {
         Open();
         CollectBackgroundFlush();
+        files.WaitForSpares();
         unsaved.Clear();
         unflushed.Clear();
         recovery.ForgetAll();

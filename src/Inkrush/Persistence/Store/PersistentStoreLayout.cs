@@ -42,6 +42,7 @@ internal sealed class PersistentStoreLayout
         var made = new PersistentKeyPaths(
             Path.Join(SaveFolderPath, name + PersistentStore.FileExtension),
             Path.Join(TempFolderPath, name + PersistentStore.FileExtension + ".tmp"),
+            Path.Join(TempFolderPath, name + PersistentStore.FileExtension + ".new.tmp"),
             Path.Join(FlushedFolderPath, name + PersistentStore.FileExtension),
             Path.Join(TempFolderPath, name + ".flushed.tmp"));
         paths[name] = made;

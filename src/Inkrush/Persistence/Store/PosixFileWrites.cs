@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+
+namespace PersistentSO;
+
+/// <summary>
+/// The in-place write of a small value straight through the C library on 64-bit Linux: open, size, write, close,
+/// with the path already in the system's form. The runtime's file handle costs an object and two more system calls
+/// (a lock and a status) on every write, and a counter written on every typing wave is the store's most frequent call.
+/// </summary>
+internal static class PosixFileWrites
+{
+    private const int ReadWrite = 2;
+    private const int CloseOnExec = 0x80000;
+    private const int FromEnd = 2;
+    private const int Interrupted = 4;
+
+    public static bool IsAvailable { get; } = OperatingSystem.IsLinux() && Environment.Is64BitProcess;
+
+    /// <summary>The path as the system takes it: UTF-8, ending in a zero byte.</summary>
+    public static byte[] NativePath(string path)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
+        System.Text.Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> over the start of the file when it is no longer than them. False, with nothing
+    /// written, when the file cannot be opened or is longer; an <see cref="IOException"/> when the write fails.
+    /// </summary>
+    public static bool TryOverwrite(byte[] nativePath, ReadOnlySpan<byte> bytes)
+    {
+        int fd = open(ref nativePath[0], ReadWrite | CloseOnExec);
+        if (fd < 0) return false;
+        try
+        {
+            long size = lseek(fd, 0, FromEnd);
+            if (size < 0) throw Failure("could not be measured");
+            if (size > bytes.Length) return false;
+            int done = 0;
+            while (done < bytes.Length)
+            {
+                nint written = pwrite(fd, ref MemoryMarshal.GetReference(bytes[done..]), (nuint)(bytes.Length - done), done);
+                if (written < 0)
+                {
+                    if (Marshal.GetLastPInvokeError() == Interrupted) continue;
+                    throw Failure("could not be written");
+                }
+                done += (int)written;
+            }
+            return true;
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
+    private static IOException Failure(string what) => new($"The file {what}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+
+    [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int open(ref byte path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern long lseek(int fd, long offset, int whence);
+
+    [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern nint pwrite(int fd, ref byte buffer, nuint count, long offset);
+
+    [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int close(int fd);
+}
