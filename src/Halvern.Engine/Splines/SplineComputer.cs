@@ -25,6 +25,8 @@ public sealed class SplineComputer : Component
     private bool dirty = true;
     // The first point whose position moved since the table was made (the table before its segments still holds).
     private int firstMoved;
+    // Per segment, the curve's terms from its four points: 2·p1, p2 − p0, and the factors of t² and t³.
+    private Vector3[] basis = [];
 
     /// <summary>Length-table samples between two neighbouring points (at least 1).</summary>
     public int SamplesPerSegment
@@ -218,10 +220,24 @@ public sealed class SplineComputer : Component
             tableLength = new double[tableCount];
             from = 0;
         }
+        if (basis.Length < segments * 4)
+        {
+            basis = new Vector3[segments * 4];
+            from = 0;
+        }
         // A point bends the segments from two before it to one after it (the ends' reflections included), so the
         // samples before the first bent segment are as they were. Nothing moved: the table stands.
         if (from == int.MaxValue) return;
-        int start = Math.Max(0, from - 2) * samplesPerSegment;
+        int firstBent = Math.Max(0, from - 2);
+        for (int i = firstBent; i < segments; i++)
+        {
+            Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+            basis[4 * i] = 2 * p1;
+            basis[4 * i + 1] = p2 - p0;
+            basis[4 * i + 2] = 2 * p0 - 5 * p1 + 4 * p2 - p3;
+            basis[4 * i + 3] = 3 * p1 - p0 - 3 * p2 + p3;
+        }
+        int start = firstBent * samplesPerSegment;
         Vector3 previous;
         double total;
         if (start <= 1)
@@ -237,10 +253,15 @@ public sealed class SplineComputer : Component
             previous = PositionAt(tableU[start - 1]);
             total = tableLength[start - 1];
         }
-        for (int k = start; k < tableCount; k++)
+        // Sample k lies in segment k / samplesPerSegment (the whole part of its parameter), the last one at the end
+        // of the last segment: the same segment and t a lookup of the parameter finds.
+        int sps = samplesPerSegment;
+        int end = tableCount - 1;
+        for (int k = start; k <= end; k++)
         {
-            double u = k / (double)samplesPerSegment;
-            var p = PositionAt(u);
+            double u = k / (double)sps;
+            int i = k < end ? k / sps : segments - 1;
+            var p = CatmullRom(i, (float)(u - i));
             total += Vector3.Distance(previous, p);
             tableU[k] = u;
             tableLength[k] = total;
@@ -334,9 +355,11 @@ public sealed class SplineComputer : Component
 
     private void Segment(double u, out int index, out float t)
     {
-        int segments = count - 1;
-        index = Math.Clamp((int)Math.Floor(u), 0, segments - 1);
-        t = (float)Math.Clamp(u - index, 0, 1);
+        // The cast cuts towards zero, which is the floor wherever the clamp does not take over.
+        int whole = (int)u, lastSegment = count - 2;
+        index = whole < 0 ? 0 : whole > lastSegment ? lastSegment : whole;
+        double f = u - index;
+        t = (float)(f < 0 ? 0 : f > 1 ? 1 : f);
     }
 
     // Beyond either end the missing neighbour is the reflection of the inner one, so the ends run on naturally.
@@ -344,16 +367,18 @@ public sealed class SplineComputer : Component
         ? 2 * points[0].Position - points[1].Position
         : index >= count ? 2 * points[count - 1].Position - points[count - 2].Position : points[index].Position;
 
+    // Both read the segment's terms, made with the length table (it is always current where they are called).
     private Vector3 CatmullRom(int i, float t)
     {
-        Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+        int k = 4 * i;
         float t2 = t * t, t3 = t2 * t;
-        return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
+        return 0.5f * (basis[k] + basis[k + 1] * t + basis[k + 2] * t2 + basis[k + 3] * t3);
     }
 
     private Vector3 Tangent(int i, float t)
     {
-        Vector3 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
-        return 0.5f * ((p2 - p0) + 2 * (2 * p0 - 5 * p1 + 4 * p2 - p3) * t + 3 * (3 * p1 - p0 - 3 * p2 + p3) * t * t);
+        int k = 4 * i;
+        Vector3 c = basis[k + 2], d = basis[k + 3];
+        return 0.5f * (basis[k + 1] + 2 * c * t + 3 * d * t * t);
     }
 }

@@ -77,6 +77,8 @@ public sealed class SplineMesh : Component
         int across = columns + 1;
         int back = (rows + 1) * across;
         int cursor = 0;
+        Span<float> across01 = stackalloc float[across];
+        for (int c = 0; c <= columns; c++) across01[c] = c / (float)columns - 0.5f;
         for (int r = 0; r <= rows; r++)
         {
             // Rows rise along the curve, so each search goes on from the last.
@@ -97,7 +99,7 @@ public sealed class SplineMesh : Component
             for (int c = 0; c <= columns; c++)
             {
                 int i = r * across + c;
-                var p = centre + side * (c / (float)columns - 0.5f);
+                var p = centre + side * across01[c];
                 vertices[i] = p;
                 normals[i] = up;
                 if (doubleSided)

@@ -59,6 +59,7 @@ public sealed class TweenSystem : IDestroyWatcher
     // Path buffers go back here when their tween ends, so a path move reuses one whichever slot it lands in.
     private readonly Stack<TweenPath> freePaths = new();
     private TweenWatch[] watches = new TweenWatch[64];
+    private readonly List<int> ownedRoots = [];
     private int watchCount;
     private int freeWatch = -1;
     private int depth;
@@ -170,6 +171,7 @@ public sealed class TweenSystem : IDestroyWatcher
     public int Kill(object owner, bool complete = false)
     {
         if (owner is null) return 0;
+        if (Watched(owner) is { } watched) return KillWatched(owner, watched, complete);
         int killed = 0;
         Begin();
         try
@@ -192,12 +194,65 @@ public sealed class TweenSystem : IDestroyWatcher
     /// <summary>Whether any playing root is owned by <paramref name="owner"/>.</summary>
     public bool IsTweening(object owner)
     {
+        if (Watched(owner) is { } watched)
+        {
+            for (int w = watched.WatchHead; w >= 0; w = watches[w].Next)
+            {
+                if (OwnedRoot(watches[w], owner) >= 0) return true;
+            }
+            return false;
+        }
         for (int i = 0; i < rootCount; i++)
         {
             int r = roots[i];
             if (r >= 0 && Slot(r).State == TweenState.Alive && Equals(Info(r).Owner, owner)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// <see cref="Kill(object, bool)"/> for an object or transform, which are equal only to themselves: every tween
+    /// such an owner holds is on its object's watch list, so the list is read instead of every root, and the roots
+    /// found are killed in root order, as the walk of every root would.
+    /// </summary>
+    private int KillWatched(object owner, EngineObject watched, bool complete)
+    {
+        if (watched.WatchHead < 0) return 0;
+        int killed = 0;
+        // A completion may kill by owner in turn: each call keeps to its own stretch of the list.
+        int start = ownedRoots.Count;
+        Begin();
+        try
+        {
+            for (int w = watched.WatchHead; w >= 0; w = watches[w].Next)
+            {
+                int index = OwnedRoot(watches[w], owner);
+                if (index >= 0) ownedRoots.Add(index);
+            }
+            int end = ownedRoots.Count;
+            if (end - start > 1) ownedRoots.Sort(start, end - start, null);
+            for (int k = start; k < end; k++)
+            {
+                // Listed twice (owned and bound), killed once: the second look finds it ended.
+                int r = roots[ownedRoots[k]];
+                if (r < 0 || Slot(r).State != TweenState.Alive || !ReferenceEquals(Info(r).Owner, owner)) continue;
+                if (Kill(r, complete)) killed++;
+            }
+        }
+        finally
+        {
+            ownedRoots.RemoveRange(start, ownedRoots.Count - start);
+            End();
+        }
+        return killed;
+    }
+
+    /// <summary>The root-list index of the watched tween when it is a playing root owned by <paramref name="owner"/>, else -1.</summary>
+    private int OwnedRoot(TweenWatch watch, object owner)
+    {
+        ref var info = ref Info(watch.Slot);
+        if (info.Generation != watch.Generation || info.RootIndex < 0 || Slot(watch.Slot).State != TweenState.Alive) return -1;
+        return ReferenceEquals(info.Owner, owner) ? info.RootIndex : -1;
     }
 
     internal Tween TransformMove(TweenKind kind, Transform target, Vector3 to, float duration, byte axes = TweenSlot.AllAxes)

@@ -51,6 +51,10 @@ public sealed class UIButton : Component
 
     private bool pointerHeldHere;
 
+    // The object's event trigger, looked up again only when its components change.
+    private UIEventTrigger? trigger;
+    private int triggerLookup = -1;
+
     internal void Process(bool over, InputState input)
     {
         RaiseTrigger(over, input);
@@ -83,7 +87,12 @@ public sealed class UIButton : Component
     // The trigger hears the pointer even on a disabled button, so it tracks its own press.
     private void RaiseTrigger(bool over, InputState input)
     {
-        var trigger = GetComponent<UIEventTrigger>();
+        var owner = GameObject;
+        if (triggerLookup != owner.componentsVersion)
+        {
+            trigger = owner.GetComponent<UIEventTrigger>();
+            triggerLookup = owner.componentsVersion;
+        }
         if (trigger is null)
         {
             pointerHeldHere = false;

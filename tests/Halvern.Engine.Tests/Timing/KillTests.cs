@@ -104,6 +104,54 @@ public class KillTests
         Assert.Equal(0, t.Kill(new Probe()));
     }
 
+    private sealed class Holder : Component;
+
+    public static TheoryData<string> SceneOwners => ["object", "transform", "component"];
+
+    /// <summary>A scene owner's tweens are found from the owner itself, not by walking every tween: the same story
+    /// with a plain owner (found by the walk) must end the same tweens, in the same order, with the same callbacks.</summary>
+    [Theory]
+    [MemberData(nameof(SceneOwners))]
+    public void KillingBySceneOwnerEndsWhatKillingByAPlainOwnerEnds(string kind)
+    {
+        Assert.Equal(KillStory(null), KillStory(kind));
+    }
+
+    private static List<string> KillStory(string? kind)
+    {
+        using var w = new TestWorld();
+        var t = w.World.Tweens();
+        var p = new Probe();
+        var go = w.Create("Owner");
+        var holder = go.AddComponent<Holder>();
+        object owner = kind switch { "object" => go, "transform" => go.Transform, "component" => holder, _ => new Probe() };
+        var other = new Probe();
+        var log = p.Log;
+        var target = w.Create("Target").Transform;
+
+        t.DelayedCall(owner, 1f, p.Note("first"));
+        t.DelayedCall(other, 1f, p.Note("other's"));
+        var nestedOwned = target.LocalMoveTo(Vector3.One, 1f).OwnedBy(owner).OnComplete(p.Note("nested"));
+        t.Sequence(other).Append(nestedOwned).OnComplete(p.Note("other's sequence"));
+        t.Sequence(owner).Append(target.ScaleTo(2f, 1f).OnComplete(p.Note("in owned sequence"))).OnComplete(p.Note("owned sequence"));
+        MoveA(t, p, 1f, 1f).OwnedBy(owner).OwnedBy(other).OnComplete(p.Note("handed on"));
+        MoveB(t, p, 1f, 1f).OwnedBy(other).OwnedBy(owner).OnComplete(p.Note("taken over"));
+        target.LocalMoveTo(Vector3.One, 1f).BoundTo(go).OnComplete(p.Note("bound, not owned"));
+        t.DelayedCall(owner, 1f, () =>
+        {
+            log.Add("kills the other's");
+            log.Add($"other's killed: {t.Kill(other, complete: true)}");
+            t.DelayedCall(owner, 1f, p.Note("started while killing"));
+        });
+        t.DelayedCall(owner, 2f, p.Note("last")).OnComplete(p.Note("never twice"));
+        w.Step();
+
+        log.Add($"owner killed: {t.Kill(owner, complete: true)}");
+        log.Add($"still tweening: {t.IsTweening(owner)}, other: {t.IsTweening(other)}");
+        log.Add($"killed again: {t.Kill(owner)}, still tweening: {t.IsTweening(owner)}");
+        return log;
+    }
+
     [Fact]
     public void TweenBoundToAnObjectDiesWithItButPlaysOnWhileItIsInactive()
     {

@@ -56,6 +56,30 @@ public class ControlTests
         Assert.Equal(button.Looks.Hover, image.Color);
     }
 
+    [Fact]
+    public void AnEventTriggerHearsThePointerFromWhenItIsAddedUntilItIsDestroyed()
+    {
+        var (w, button, _) = MakeButton();
+        using var _ = w;
+        var heard = new List<string>();
+        Pointer(w, 150, 120, press: true);
+        Pointer(w, 150, 120, press: false);
+        var trigger = button.GameObject.AddComponent<UIEventTrigger>();
+        foreach (var kind in new[] { UIPointerEventType.PointerDown, UIPointerEventType.PointerClick })
+        {
+            var entry = new UIEventTriggerEntry(kind);
+            entry.Callback.AddListener(() => heard.Add(kind.ToString()));
+            trigger.Entries.Add(entry);
+        }
+        Pointer(w, 150, 120, press: true);
+        Pointer(w, 150, 120, press: false);
+        Assert.Equal(["PointerDown", "PointerClick"], heard);
+        w.World.DestroyImmediate(trigger);
+        Pointer(w, 150, 120, press: true);
+        Pointer(w, 150, 120, press: false);
+        Assert.Equal(2, heard.Count);
+    }
+
     [Theory]
     [InlineData("click handler")]
     [InlineData("engine system")]

@@ -21,18 +21,27 @@ public class SheetShapeTests
         var stack = rig.Game.Parts.Stack.Stack;
         w.StepSeconds(1.5f);
 
-        // The sheet in the typewriter while letters swing it and lines roll it up, and the one waiting behind it.
+        // The sheet in the typewriter while letters swing it and lines roll it up, and the one waiting behind it,
+        // until a letter before its end; the swing bends only the part above the typing line, which grows as it rolls.
         var typed = roll.CurrentPaper!;
+        var text = typed.CurrentTextData!.Text;
+        var chain = typed.GetComponent<PaperSplineController>()!;
+        var swing = typed.Animations.firstOffsetItem!;
         int compared = 0;
-        for (int i = 0; i < 160; i++)
+        bool swungAboveTheLine = false;
+        for (int i = 0; typed.currentTextIndex < text.Length - 2 && i < 5000; i++)
         {
-            HitLetter(rig);
-            if (i % 7 != 3) continue;
-            AssertAsRebuilt(roll.CurrentPaper!, "typing, letter " + i);
+            // A letter every third frame, about the pace of steady typing, so each swing gets under way.
+            if (i % 3 == 0) HitLetter(rig);
+            else w.Step();
+            if (i % 11 != 3) continue;
+            AssertAsRebuilt(typed, "typing, letter " + i);
             if (roll.nextPaper is { } waiting) AssertAsRebuilt(waiting, "waiting, letter " + i);
+            swungAboveTheLine |= swing.LocalPosition != System.Numerics.Vector3.Zero && chain.paperSegments.Exists(s => s.isOffsetActive);
             compared++;
         }
-        Assert.True(typed.currentTextIndex > 100, "the letters typed the sheet");
+        Assert.Same(typed, roll.CurrentPaper);
+        Assert.True(swungAboveTheLine, "the sheet swung above the typing line");
 
         // Rolled out, torn off, carried to the pile: every frame of the change.
         c.PaperEvents.TriggerRequestCompletePaper();
