@@ -68,11 +68,26 @@ public class WindowSmokeTests
             Assert.True(json.RootElement.GetProperty("drawMergedObjects").GetDouble() >= 50, "the desk's resting objects were not merged");
             // Under software GL the resting objects come from their kept picture on most frames.
             Assert.True(json.RootElement.GetProperty("drawPictureFrameShare").GetDouble() > 0.2, "the resting objects' picture was not used");
+            // The interface changes a little on most frames (coins, prices) and is laid from its picture on most of them.
+            Assert.True(json.RootElement.GetProperty("drawUiPictureFrameShare").GetDouble() > 0.5, "the interface's picture was not used");
+            Assert.True(json.RootElement.GetProperty("drawUiRedrawnShare").GetDouble() < 0.2, "the interface was redrawn whole too often");
         }
-        var merged = Raylib.LoadImage(shot);
-        var plain = Raylib.LoadImage(Path.Combine(dir, "desk-plain.png"));
+        // Vertices placed on the CPU may round an edge pixel or a depth tie the other way (the sheet where it
+        // touches the roller: a row or two, up to about 0.1 % of the window); a lost or misplaced object is more.
+        var (off, n) = DifferingPixels(shot, Path.Combine(dir, "desk-plain.png"));
+        Assert.True(off <= n / 400, $"{off} of {n} pixels differ between the merged and the plain drawing");
+        // The interface alone must match exactly: a stale number is only a few hundred pixels.
+        var (uiOff, uiN) = DifferingPixels(Path.Combine(dir, "desk-ui.png"), Path.Combine(dir, "desk-ui-plain.png"));
+        Assert.True(uiOff <= 8, $"{uiOff} of {uiN} pixels differ between the kept interface and the interface drawn anew");
+    }
+
+    private static unsafe (int Off, int Count) DifferingPixels(string first, string second)
+    {
+        var merged = Raylib.LoadImage(first);
+        var plain = Raylib.LoadImage(second);
         try
         {
+            Assert.True(merged.Width > 0 && plain.Width > 0, $"{first} or {second} is missing");
             Assert.Equal((merged.Width, merged.Height), (plain.Width, plain.Height));
             var a = Raylib.LoadImageColors(merged);
             var b = Raylib.LoadImageColors(plain);
@@ -84,9 +99,7 @@ public class WindowSmokeTests
             }
             Raylib.UnloadImageColors(a);
             Raylib.UnloadImageColors(b);
-            // Vertices placed on the CPU may round an edge pixel or a depth tie the other way (the sheet where it
-            // touches the roller: a row or two, up to about 0.1 % of the window); a lost or misplaced object is more.
-            Assert.True(off <= n / 400, $"{off} of {n} pixels differ between the merged and the plain drawing");
+            return (off, n);
         }
         finally
         {

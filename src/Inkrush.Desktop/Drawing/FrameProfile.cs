@@ -9,6 +9,7 @@ namespace Inkrush.Desktop.Drawing;
 internal enum FramePhase
 {
     Prepare,
+    UiPicture,
     World,
     Labels,
     Ui,
@@ -22,12 +23,13 @@ internal enum FramePhase
 /// </summary>
 internal sealed partial class FrameProfile
 {
-    private readonly double[] phaseMs = new double[5];
+    private readonly double[] phaseMs = new double[6];
     private double worldWithPictureMs;
     private bool pictureThisFrame;
     private long phaseStart;
     private long frames;
-    private long meshDraws, uiShapes, textDraws, pictureFrames, pictureRedraws;
+    private long meshDraws, uiShapes, textDraws, pictureFrames, pictureRedraws, uiRedrawFrames, uiPictureFrames;
+    private double uiRedrawnShare;
 
     public FrameProfile(bool timed) => Timed = timed;
 
@@ -69,6 +71,17 @@ internal sealed partial class FrameProfile
 
     public void ShapeDrawn() => uiShapes++;
 
+    /// <summary>
+    /// Pixels of the interface's picture drawn again this frame, of a window of <paramref name="window"/> pixels;
+    /// <paramref name="fromPicture"/>: the interface was laid from its picture.
+    /// </summary>
+    public void UiRedrawn(bool fromPicture, long pixels, long window)
+    {
+        if (fromPicture) uiPictureFrames++;
+        uiRedrawnShare += window > 0 ? pixels / (double)window : 0;
+        if (pixels > 0) uiRedrawFrames++;
+    }
+
     public void TextDrawn() => textDraws++;
 
     public void Report(RunFigures figures)
@@ -79,6 +92,9 @@ internal sealed partial class FrameProfile
         figures.Set("drawTextRunsPerFrame", Math.Round(textDraws / (double)frames, 1));
         figures.Set("drawPictureFrameShare", Math.Round(pictureFrames / (double)frames, 3));
         figures.Set("drawPictureRedraws", pictureRedraws);
+        figures.Set("drawUiRedrawnShare", Math.Round(uiRedrawnShare / frames, 4));
+        figures.Set("drawUiPictureFrameShare", Math.Round(uiPictureFrames / (double)frames, 3));
+        figures.Set("drawUiRedrawFrameShare", Math.Round(uiRedrawFrames / (double)frames, 3));
         if (!Timed) return;
         long copied = pictureFrames - pictureRedraws;
         if (copied > 0) figures.Set("drawMs.WorldFromPicture", Math.Round(worldWithPictureMs / copied, 3));

@@ -18,6 +18,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly NativeText text = new();
     private readonly GpuTextures textures;
     private readonly UiPainter ui;
+    private readonly UiLayer uiLayer;
     private readonly LitShader lit;
     private readonly LitShader batchLit;
     private readonly StaticBatches batches = new();
@@ -40,6 +41,7 @@ internal sealed unsafe class Renderer : IDisposable
         meshes = new GpuMeshes(log);
         textures = new GpuTextures(fonts, text);
         ui = new UiPainter(fonts, textures, text, shadows, profile);
+        uiLayer = new UiLayer(ui);
         lit = new LitShader();
         if (!lit.IsValid) log.Error("The lighting shader did not compile; objects are drawn unlit.");
         litMaterial = Raylib.LoadMaterialDefault();
@@ -53,15 +55,37 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>
     /// Draws one frame; with <paramref name="screenshotPath"/> the finished picture is also saved as PNG. With
     /// INKRUSH_SCREENSHOT_PLAIN=1 the same frame is drawn again one object at a time, with nothing merged or
-    /// cached, into "NAME-plain.png" beside it: the two pictures must match.
+    /// cached, into "NAME-plain.png" beside it: the two pictures must match. The interface alone goes into
+    /// "NAME-ui.png" (as this frame laid it over the world) and "NAME-ui-plain.png" (drawn graphic by graphic).
     /// </summary>
     public void Draw(GameWorld world, string? screenshotPath)
     {
         DrawFrame(world, screenshotPath);
         if (screenshotPath is null || Environment.GetEnvironmentVariable("INKRUSH_SCREENSHOT_PLAIN") is not ("1" or "true")) return;
+        var stem = Path.ChangeExtension(screenshotPath, null);
+        SaveInterface(world.UI().Graphics, stem + "-ui.png", world.Log);
         plain = ui.Plain = true;
-        DrawFrame(world, Path.ChangeExtension(screenshotPath, null) + "-plain.png");
+        DrawFrame(world, stem + "-plain.png");
+        SaveInterface(world.UI().Graphics, stem + "-ui-plain.png", world.Log);
         plain = ui.Plain = false;
+    }
+
+    // The interface over a flat colour, in a picture of the window's size.
+    private void SaveInterface(IReadOnlyList<UIGraphic> graphics, string path, Log log)
+    {
+        var target = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(70, 110, 90, 255));
+        textures.Locked = true;
+        if (plain) ui.Draw(graphics);
+        else uiLayer.Draw(graphics);
+        textures.Locked = false;
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        if (!Raylib.ExportImage(image, path)) log.Error($"The interface picture could not be written to {path}.");
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(target);
     }
 
     private void DrawFrame(GameWorld world, string? screenshotPath)
@@ -74,9 +98,19 @@ internal sealed unsafe class Renderer : IDisposable
         var rendering = world.Rendering();
         textures.Locked = false;
         textures.RefreshImages(rendering.Labels);
-        Prepare(rendering.Renderers, world.UI().Graphics);
+        var graphics = world.UI().Graphics;
+        Prepare(rendering.Renderers, graphics);
         textures.Locked = true;
         profile.End(FramePhase.Prepare);
+        // The interface is kept as a picture unless compared with the plain way, or the window's pixels are not its units.
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool keptUi = !plain && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+        if (keptUi)
+        {
+            uiLayer.Update(graphics, w, h);
+            profile.UiRedrawn(uiLayer.FromPicture, uiLayer.RedrawnPixels, (long)w * h);
+        }
+        profile.End(FramePhase.UiPicture);
 
         Raylib.BeginDrawing();
         var camera = rendering.MainCamera;
@@ -84,7 +118,8 @@ internal sealed unsafe class Renderer : IDisposable
         // With a camera the world pass clears, unless its picture covers the window anyway.
         if (camera is null) Raylib.ClearBackground(clear);
         else DrawWorld(rendering, camera, clear);
-        ui.Draw(world.UI().Graphics);
+        if (keptUi) uiLayer.Draw(graphics);
+        else ui.Draw(graphics);
         profile.End(FramePhase.Ui);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
         Raylib.EndDrawing();
@@ -238,6 +273,7 @@ internal sealed unsafe class Renderer : IDisposable
         text.Dispose();
         fonts.Dispose();
         shadows.Dispose();
+        uiLayer.Dispose();
         lit.Dispose();
         batches.Dispose();
         layer.Dispose();

@@ -15,11 +15,14 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
     {
         for (int i = 0; i < graphics.Count; i++)
         {
-            var g = graphics[i];
-            if (!g.IsActiveAndEnabled) continue;
-            if (g is UIImage image) DrawImage(image);
-            else if (g is UIText label) DrawText(label);
+            if (graphics[i].IsActiveAndEnabled) DrawGraphic(graphics[i]);
         }
+    }
+
+    public void DrawGraphic(UIGraphic g)
+    {
+        if (g is UIImage image) DrawImage(image);
+        else if (g is UIText label) DrawText(label);
     }
 
     private void DrawImage(UIImage image)
