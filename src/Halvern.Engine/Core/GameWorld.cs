@@ -18,11 +18,11 @@ public sealed partial class GameWorld
     // Counts changes to what the interface lays out (hierarchy, components, canvases, scale): any of them asks for
     // a whole layout. Moves of laid-out transforms and rects are listed instead, so only their subtrees are redone.
     internal int interfaceChanges;
+    internal readonly List<Transform> interfaceMoves = [];
 
     // Counts changes to what may run (enabling, activation, hierarchy, destruction), so a walk of the update lists
     // checks each entry only when something changed since the lists were collected.
     internal int runnableVersion;
-    internal readonly List<Transform> interfaceMoves = [];
 
     internal void NoteInterfaceMove(Transform t)
     {
