@@ -13,12 +13,14 @@ public sealed class GameObject : EngineObject
     internal Scene? scene;
 
     // How many entries of its scene's update lists this object's own components and its whole subtree hold
-    // (see UpdateLists); marked while something under it changed since the lists were last brought up to date.
+    // (see UpdateLists); marked while something under it changed since the lists were last brought up to date,
+    // and ownDirty while the object itself did (its own entries are counted again only then).
     internal int ownUpdateCount;
     internal int ownFixedCount;
     internal int updateCount;
     internal int fixedCount;
     internal bool runnableDirty = true;
+    internal bool ownDirty = true;
 
     // Changes whenever a component is added or removed, so what was looked up among them can be kept meanwhile.
     internal int componentsVersion;
@@ -94,9 +96,10 @@ public sealed class GameObject : EngineObject
     /// <summary>Something in this subtree changed what runs each frame: this object and every ancestor collect again.</summary>
     internal void MarkRunnableDirty()
     {
-        // A change in a laid-out subtree (a child added or removed, activation, components) can move or hide UI.
-        if (Transform.inInterface) World.interfaceChanges++;
+        // A change in a laid-out subtree (a child added or removed, activation, components) can move, show or hide UI.
+        if (Transform.inInterface) World.NoteInterfaceChange(Transform);
         World.runnableVersion++;
+        ownDirty = true;
         // All the way up, also past objects already marked: an inactive subtree is skipped by the walk and stays marked.
         var t = Transform;
         for (; t.Parent is not null; t = t.Parent) t.GameObject.runnableDirty = true;

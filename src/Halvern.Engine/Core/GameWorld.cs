@@ -18,11 +18,21 @@ public sealed partial class GameWorld
     // Counts changes to what the interface lays out (hierarchy, components, canvases, scale): any of them asks for
     // a whole layout. Moves of laid-out transforms and rects are listed instead, so only their subtrees are redone.
     internal int interfaceChanges;
+    internal readonly List<Transform> interfaceMoves = [];
 
     // Counts changes to what may run (enabling, activation, hierarchy, destruction), so a walk of the update lists
     // checks each entry only when something changed since the lists were collected.
     internal int runnableVersion;
-    internal readonly List<Transform> interfaceMoves = [];
+
+    // Set when laid-out objects were activated, deactivated, added, removed or changed their components: their
+    // subtrees are laid out again as moves, and the graphics are gathered anew in draw order.
+    internal bool interfaceRegather;
+
+    internal void NoteInterfaceChange(Transform t)
+    {
+        interfaceRegather = true;
+        NoteInterfaceMove(t);
+    }
 
     internal void NoteInterfaceMove(Transform t)
     {

@@ -7,9 +7,10 @@ namespace Halvern.Engine;
 /// first, an object's components in the order they were added.
 /// <para>The lists are patched, never rebuilt. Every object counts the entries its own components and its whole
 /// subtree hold, so a subtree's span starts where the counts before it add up to. A change marks the object and
-/// its ancestors (<see cref="GameObject.MarkRunnableDirty"/>); the next walk redoes the marked objects' own entries
-/// and steps over every unmarked subtree by its count. A subtree that leaves its place (moved, reordered,
-/// destroyed) gives up its span at once, while the counts still describe the lists.</para>
+/// its ancestors (<see cref="GameObject.MarkRunnableDirty"/>); the next walk redoes the changed object's own
+/// entries, walks the children of the marked ones and steps over every unmarked subtree by its count. A subtree
+/// that leaves its place (moved, reordered, destroyed) gives up its span at once, while the counts still describe
+/// the lists.</para>
 /// </summary>
 internal static class UpdateLists
 {
@@ -82,14 +83,18 @@ internal static class UpdateLists
             return;
         }
         int startU = u, startF = f;
-        int ownU = CountOwn(obj, fixedStep: false, lifecycle);
-        int ownF = CountOwn(obj, fixedStep: true, lifecycle);
-        WriteOwn(Splice(scene.runsUpdate, u, obj.ownUpdateCount, ownU), obj, fixedStep: false, lifecycle);
-        WriteOwn(Splice(scene.runsFixed, f, obj.ownFixedCount, ownF), obj, fixedStep: true, lifecycle);
-        obj.ownUpdateCount = ownU;
-        obj.ownFixedCount = ownF;
-        u += ownU;
-        f += ownF;
+        if (obj.ownDirty)
+        {
+            int ownU = CountOwn(obj, fixedStep: false, lifecycle);
+            int ownF = CountOwn(obj, fixedStep: true, lifecycle);
+            WriteOwn(Splice(scene.runsUpdate, u, obj.ownUpdateCount, ownU), obj, fixedStep: false, lifecycle);
+            WriteOwn(Splice(scene.runsFixed, f, obj.ownFixedCount, ownF), obj, fixedStep: true, lifecycle);
+            obj.ownUpdateCount = ownU;
+            obj.ownFixedCount = ownF;
+            obj.ownDirty = false;
+        }
+        u += obj.ownUpdateCount;
+        f += obj.ownFixedCount;
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) SyncChild(scene, t.GetChild(i).GameObject, ref u, ref f, lifecycle);
         obj.updateCount = u - startU;
@@ -102,7 +107,7 @@ internal static class UpdateLists
     {
         if (obj.updateCount == 0 && obj.fixedCount == 0) return;
         obj.updateCount = obj.fixedCount = obj.ownUpdateCount = obj.ownFixedCount = 0;
-        obj.runnableDirty = true;
+        obj.runnableDirty = obj.ownDirty = true;
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) Forget(t.GetChild(i).GameObject);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Halvern.Engine;
 
@@ -275,7 +276,7 @@ public sealed class SplineComputer : Component
         if (count == 1)
         {
             var only = points[0];
-            var (up, right) = Frame(Vector3.UnitZ, only.Normal);
+            Frame(Vector3.UnitZ, only.Normal, out var up, out var right);
             return new SplineSample(only.Position, Vector3.UnitZ, up, right, only.Size, percent);
         }
         int lo = 0;
@@ -330,21 +331,22 @@ public sealed class SplineComputer : Component
         var position = CatmullRom(i, t);
         var tangent = Tangent(i, t);
         var forward = tangent.LengthSquared() > 1e-12f ? Vector3.Normalize(tangent) : Vector3.Normalize(b.Position - a.Position + new Vector3(0, 0, 1e-6f));
-        var (up, right) = Frame(forward, Vector3.Lerp(a.Normal, b.Normal, t));
+        Frame(forward, Vector3.Lerp(a.Normal, b.Normal, t), out var up, out var right);
         return new SplineSample(position, forward, up, right, a.Size + (b.Size - a.Size) * t, percent);
     }
 
     // The normal made square to the direction of travel; without a usable normal the curve keeps world up.
-    private static (Vector3 Up, Vector3 Right) Frame(Vector3 forward, Vector3 normal)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Frame(Vector3 forward, Vector3 normal, out Vector3 up, out Vector3 right)
     {
-        var up = normal - forward * Vector3.Dot(normal, forward);
+        up = normal - forward * Vector3.Dot(normal, forward);
         if (up.LengthSquared() < 1e-10f)
         {
             up = Vector3.UnitY - forward * forward.Y;
             if (up.LengthSquared() < 1e-10f) up = Vector3.UnitZ - forward * forward.Z;
         }
         up = Vector3.Normalize(up);
-        return (up, Vector3.Normalize(Vector3.Cross(up, forward)));
+        right = Vector3.Normalize(Vector3.Cross(up, forward));
     }
 
     private Vector3 PositionAt(double u)
@@ -353,6 +355,7 @@ public sealed class SplineComputer : Component
         return CatmullRom(i, t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Segment(double u, out int index, out float t)
     {
         // The cast cuts towards zero, which is the floor wherever the clamp does not take over.
@@ -363,11 +366,13 @@ public sealed class SplineComputer : Component
     }
 
     // Beyond either end the missing neighbour is the reflection of the inner one, so the ends run on naturally.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 At(int index) => index < 0
         ? 2 * points[0].Position - points[1].Position
         : index >= count ? 2 * points[count - 1].Position - points[count - 2].Position : points[index].Position;
 
     // Both read the segment's terms, made with the length table (it is always current where they are called).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 CatmullRom(int i, float t)
     {
         int k = 4 * i;
@@ -375,6 +380,7 @@ public sealed class SplineComputer : Component
         return 0.5f * (basis[k] + basis[k + 1] * t + basis[k + 2] * t2 + basis[k + 3] * t3);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 Tangent(int i, float t)
     {
         int k = 4 * i;

@@ -63,6 +63,38 @@ public class KeyboardGridTests
         Assert.Null(k.Switch("S2").MainKeySwitch);
     }
 
+    // The key's switch lists are its own and reused: hovering must never change the switches it stands on.
+    [Fact]
+    public void HoveringOverOtherSwitchesLeavesTheSwitchesAKeyStandsOnUntilItIsDropped()
+    {
+        using var k = new KeyboardFixture(KeyboardFixture.Row(4));
+        var key = k.Place(k.NewKey(k.WideLevel), "S0", "S1");
+        (float X, string Origin, string Closest)[] hovers = [(1.5f, "S1", "S1 S2"), (2.5f, "S2", "S2 S3"), (3.4f, "S3", "S3"), (1.5f, "S1", "S1 S2"), (2.5f, "S2", "S2 S3")];
+        for (int round = 0; round < 2; round++)
+        {
+            var standsOn = string.Join(' ', key.CurrentKeySwitches.Select(k.NameOf));
+            k.Grab(key);
+            foreach (var (x, origin, closest) in hovers)
+            {
+                k.MoveKey(key, x, 0);
+                key.CheckDropConditions(k.Switch(origin).DropTarget);
+                Assert.Equal(closest, string.Join(' ', key.ClosestKeySwitches.Select(k.NameOf)));
+                Assert.Equal(standsOn, string.Join(' ', key.CurrentKeySwitches.Select(k.NameOf)));
+            }
+            var target = k.Switch("S2").DropTarget;
+            Assert.True(key.CheckDropConditions(target));
+            k.Drop(key, target);
+            Assert.Equal("S2 S3", string.Join(' ', key.CurrentKeySwitches.Select(k.NameOf)));
+            Assert.Equal([false, false, true, true], new[] { "S0", "S1", "S2", "S3" }.Select(n => k.Switch(n).IsOccupied));
+            // Back to the start for the second round, through the same lists.
+            k.Grab(key);
+            k.MoveKey(key, 0.5f, 0);
+            Assert.True(key.CheckDropConditions(k.Switch("S0").DropTarget));
+            k.Drop(key, k.Switch("S0").DropTarget);
+            Assert.Equal("S0 S1", string.Join(' ', key.CurrentKeySwitches.Select(k.NameOf)));
+        }
+    }
+
     private static void Shift(KeyboardFixture k, KeyController key, float x, string to)
     {
         k.Grab(key);

@@ -89,6 +89,34 @@ public class SheetPoolTests
         Assert.Equal(0, w.World.Log.ErrorCount);
     }
 
+    // Building a sheet is the costliest part of a change; the pile's growth is met between changes instead.
+    [Fact]
+    public void WhileThePileGrowsNoSheetChangeBuildsASheet()
+    {
+        using var rig = new GameRig();
+        var w = rig.W;
+        var c = rig.Game.Catalog;
+        var pool = c.Typewriter.Templates.SheetPool.objectPoolerBehaviour!.pooler!;
+        var stack = rig.Game.Parts.Stack.Stack;
+        Settle(w);
+        for (int change = 0; change < 5; change++)
+        {
+            int pile = stack.PaperStack.Count;
+            c.PaperEvents.TriggerRequestCompletePaper();
+            int built = pool.currentCapacity;
+            for (int i = 0; i < 600 && (c.IsSelectingNextPaper.Value || i == 0); i++)
+            {
+                w.Step();
+                if (c.IsSelectingNextPaper.Value) Assert.Equal(built, pool.currentCapacity);
+            }
+            w.StepSeconds(1.5f);
+            Assert.Equal(pile + 1, stack.PaperStack.Count);
+        }
+        Assert.True(pool.currentCapacity > TypewriterTemplates.SheetPoolSize, "the pool grew with the pile");
+        Assert.NotEmpty(pool.pool);
+        Assert.Equal(0, w.World.Log.ErrorCount);
+    }
+
     [Fact]
     public void ASheetLetGoTwiceIsInThePoolOnceAndStaysUsable()
     {

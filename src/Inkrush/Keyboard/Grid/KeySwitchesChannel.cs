@@ -31,7 +31,7 @@ public class KeySwitchesChannel : Asset, IResettableObject
 
     /// <summary>For each enter point the nearest active switch (first on a tie), each switch listed once. When those
     /// are the switches the key already holds as its closest, that list itself is returned (nothing is made while a
-    /// key hovers over the same place frame after frame); otherwise a new list.</summary>
+    /// key hovers over the same place frame after frame); otherwise a free list of the key's own (<see cref="KeyController.TakeSwitchList"/>).</summary>
     public List<KeySwitchController> GetActiveKeySwitchesCloseToKeyPoints(KeyController key)
     {
         var points = key.keyEnterPoints;
@@ -58,7 +58,12 @@ public class KeySwitchesChannel : Asset, IResettableObject
         var held = key.closestKeySwitches;
         bool same = held.Count == result.Count;
         for (int i = 0; same && i < result.Count; i++) same = ReferenceEquals(held[i], result[i]);
-        var answer = same ? held : new List<KeySwitchController>(result);
+        var answer = held;
+        if (!same)
+        {
+            answer = key.TakeSwitchList();
+            answer.AddRange(result);
+        }
         result.Clear();
         return answer;
     }

@@ -116,6 +116,23 @@ public class KeyController : Component, IMergeableUser, IDraggableUser<KeyContro
         else OnDisconnected.Invoke();
     }
 
+    // Lists of this key's own for its closest and current switches: at most two are in use at once, so one of three
+    // is always free, and a drag that changes the switches under the key makes no new list.
+    private readonly List<KeySwitchController>[] switchLists = [[], [], []];
+
+    /// <summary>An empty list of the key's own that is neither its closest nor its current switches, for the next of
+    /// either. Only the key keeps these lists; it hands one out again once neither field holds it.</summary>
+    public List<KeySwitchController> TakeSwitchList()
+    {
+        foreach (var list in switchLists)
+        {
+            if (ReferenceEquals(list, closestKeySwitches) || ReferenceEquals(list, currentKeySwitches)) continue;
+            list.Clear();
+            return list;
+        }
+        throw new InvalidOperationException("A key holds only two switch lists at once.");
+    }
+
     public void SetClosestKeySwitches(List<KeySwitchController> switches)
     {
         closestKeySwitches = switches;
@@ -316,7 +333,7 @@ public class KeyController : Component, IMergeableUser, IDraggableUser<KeyContro
         if (obj is null) return;
         if (obj.TryGetComponent(out KeySpawnAreaController area))
         {
-            SetCurrentKeySwitches(null, []);
+            SetCurrentKeySwitches(null, TakeSwitchList());
             OnPlacedToKeySpawnArea.Invoke(area);
             isConnected = false;
             keysChannel?.TriggerKeySlotsChanged(this);

@@ -101,6 +101,9 @@ public class PaperRollController : Component
         yield return Wait.Seconds(0.5f);
         if (currentPaper is { IsAlive: true } settled) settled.SetAnimated(true);
         if (nextPaper is { IsAlive: true } waiting) waiting.SetModelActive(true);
+        // The sheet the next change takes is built now, while only typing goes on, rather than in that change.
+        yield return null;
+        paperFactory?.Reserve(1);
     }
 
     /// <summary>Rolls the finished sheet out, tears it off and hands it to the stack (or destroys it when nothing takes it).</summary>

@@ -105,7 +105,7 @@ internal sealed class PersistentFiles
     public void WriteReplace(PersistentKeyPaths keyPaths, ReadOnlySpan<byte> bytes)
     {
         if (!foldersReady) EnsureFolders();
-        if (spares is not null && spares.IsReady(keyPaths) && TryFillSpare(keyPaths.Temp, bytes))
+        if (spares is not null && spares.IsReady(keyPaths) && (keyPaths.NativeTemp is { } native ? PosixFileWrites.TryFill(native, bytes) : TryFillSpare(keyPaths.Temp, bytes)))
         {
             if (!FileReplacement.TryExchange(keyPaths.Temp, keyPaths.Live)) File.Move(keyPaths.Temp, keyPaths.Live, overwrite: true);
             spares.Renew(keyPaths);

@@ -8,4 +8,7 @@ internal sealed record PersistentKeyPaths(string Live, string Temp, string NewTe
 {
     /// <summary>The live path in the system's own form, where writes go straight through the C library.</summary>
     public byte[]? NativeLive { get; } = PosixFileWrites.IsAvailable ? PosixFileWrites.NativePath(Live) : null;
+
+    /// <summary>The spare's path in the system's own form.</summary>
+    public byte[]? NativeTemp { get; } = PosixFileWrites.IsAvailable ? PosixFileWrites.NativePath(Temp) : null;
 }

@@ -3,12 +3,14 @@ using System.Runtime.InteropServices;
 namespace PersistentSO;
 
 /// <summary>
-/// The in-place write of a small value straight through the C library on 64-bit Linux: open, size, write, close,
-/// with the path already in the system's form. The runtime's file handle costs an object and two more system calls
-/// (a lock and a status) on every write, and a counter written on every typing wave is the store's most frequent call.
+/// The store's two hottest writes straight through the C library on 64-bit Linux, with paths already in the
+/// system's form: a small value over its file in place, and a large one into its spare file. The runtime's file
+/// handle costs an object and two more system calls (a lock and a status) on every write, and a counter is written
+/// on every typing wave, the level record at every change of the board.
 /// </summary>
 internal static class PosixFileWrites
 {
+    private const int WriteOnly = 1;
     private const int ReadWrite = 2;
     private const int CloseOnExec = 0x80000;
     private const int FromEnd = 2;
@@ -37,22 +39,50 @@ internal static class PosixFileWrites
             long size = lseek(fd, 0, FromEnd);
             if (size < 0) throw Failure("could not be measured");
             if (size > bytes.Length) return false;
-            int done = 0;
-            while (done < bytes.Length)
-            {
-                nint written = pwrite(fd, ref MemoryMarshal.GetReference(bytes[done..]), (nuint)(bytes.Length - done), done);
-                if (written < 0)
-                {
-                    if (Marshal.GetLastPInvokeError() == Interrupted) continue;
-                    throw Failure("could not be written");
-                }
-                done += (int)written;
-            }
+            WriteAll(fd, bytes);
             return true;
         }
         finally
         {
             _ = close(fd);
+        }
+    }
+
+    /// <summary>
+    /// Makes the file hold exactly <paramref name="bytes"/>, writing over it from the start and cutting anything
+    /// beyond. False, with nothing written, when the file cannot be opened; an <see cref="IOException"/> when a
+    /// write fails.
+    /// </summary>
+    public static bool TryFill(byte[] nativePath, ReadOnlySpan<byte> bytes)
+    {
+        int fd = open(ref nativePath[0], WriteOnly | CloseOnExec);
+        if (fd < 0) return false;
+        try
+        {
+            WriteAll(fd, bytes);
+            long size = lseek(fd, 0, FromEnd);
+            if (size < 0) throw Failure("could not be measured");
+            if (size != bytes.Length && ftruncate(fd, bytes.Length) != 0) throw Failure("could not be cut to its new length");
+            return true;
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
+    private static void WriteAll(int fd, ReadOnlySpan<byte> bytes)
+    {
+        int done = 0;
+        while (done < bytes.Length)
+        {
+            nint written = pwrite(fd, ref MemoryMarshal.GetReference(bytes[done..]), (nuint)(bytes.Length - done), done);
+            if (written < 0)
+            {
+                if (Marshal.GetLastPInvokeError() == Interrupted) continue;
+                throw Failure("could not be written");
+            }
+            done += (int)written;
         }
     }
 
@@ -69,6 +99,10 @@ internal static class PosixFileWrites
     [DllImport("libc", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern nint pwrite(int fd, ref byte buffer, nuint count, long offset);
+
+    [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int ftruncate(int fd, long length);
 
     [DllImport("libc", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

@@ -37,6 +37,11 @@ public class GameObjectFactory : BaseGameObjectFactory
         return obj;
     }
 
+    public override void Reserve(int count)
+    {
+        if (usePooler) pooler?.Reserve(count);
+    }
+
     public override T? Create<T>(Vector3? pos = null, Quaternion? rot = null, Vector3? scale = null, Transform? parent = null) where T : class =>
         Create(pos, rot, scale, parent)?.GetComponent<T>();
 

@@ -50,6 +50,13 @@ public sealed class GameObjectPooler
 
     public Template? Template => poolItem.template;
 
+    /// <summary>Builds copies now until at least <paramref name="idle"/> wait in the pool (within the capacity), so
+    /// that a later spawn hands one out instead of building it in that frame.</summary>
+    public void Reserve(int idle)
+    {
+        while (pool.Count < idle && (!poolItem.despawnOldest || currentCapacity < poolItem.maxCapacity)) Grow();
+    }
+
     private void Grow()
     {
         var template = poolItem.template ?? throw new InvalidOperationException("The pool has no template.");

@@ -9,6 +9,9 @@ public interface IObjectPooler
 
     GameObject? Spawn();
 
+    /// <summary>Builds copies ahead until at least <paramref name="idle"/> are idle.</summary>
+    void Reserve(int idle);
+
     T? Spawn<T>() where T : class;
 
     GameObject? SpawnWithAutoDespawn(float? despawnDuration = null);

@@ -74,6 +74,8 @@ public class ObjectPoolerBehaviour : Component, IObjectPooler
 
     public T? Spawn<T>() where T : class => Spawn()?.GetComponent<T>();
 
+    public void Reserve(int idle) => Pool.Reserve(idle);
+
     public GameObject? SpawnWithAutoDespawn(float? despawnDuration = null)
     {
         var copy = Pool.Spawn();

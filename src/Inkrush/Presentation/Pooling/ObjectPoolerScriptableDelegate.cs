@@ -28,6 +28,8 @@ public class ObjectPoolerScriptableDelegate : Asset, IObjectPooler
 
     public T? Spawn<T>() where T : class => Spawn()?.GetComponent<T>();
 
+    public void Reserve(int idle) => Served?.Reserve(idle);
+
     public GameObject? SpawnWithAutoDespawn(float? despawnDuration = null) => Served?.SpawnWithAutoDespawn(despawnDuration);
 
     public void DespawnDelayed(GameObject obj, float delay) => Served?.DespawnDelayed(obj, delay);
