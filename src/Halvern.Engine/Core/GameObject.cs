@@ -96,8 +96,8 @@ public sealed class GameObject : EngineObject
     /// <summary>Something in this subtree changed what runs each frame: this object and every ancestor collect again.</summary>
     internal void MarkRunnableDirty()
     {
-        // A change in a laid-out subtree (a child added or removed, activation, components) can move or hide UI.
-        if (Transform.inInterface) World.interfaceChanges++;
+        // A change in a laid-out subtree (a child added or removed, activation, components) can move, show or hide UI.
+        if (Transform.inInterface) World.NoteInterfaceChange(Transform);
         World.runnableVersion++;
         ownDirty = true;
         // All the way up, also past objects already marked: an inactive subtree is skipped by the walk and stays marked.

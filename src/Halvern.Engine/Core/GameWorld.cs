@@ -24,6 +24,16 @@ public sealed partial class GameWorld
     // checks each entry only when something changed since the lists were collected.
     internal int runnableVersion;
 
+    // Set when laid-out objects were activated, deactivated, added, removed or changed their components: their
+    // subtrees are laid out again as moves, and the graphics are gathered anew in draw order.
+    internal bool interfaceRegather;
+
+    internal void NoteInterfaceChange(Transform t)
+    {
+        interfaceRegather = true;
+        NoteInterfaceMove(t);
+    }
+
     internal void NoteInterfaceMove(Transform t)
     {
         if (t.interfaceMoveNoted) return;

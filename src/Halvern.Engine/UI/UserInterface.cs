@@ -5,7 +5,8 @@ namespace Halvern.Engine;
 /// <summary>
 /// The world's screen-space UI: lays out every enabled canvas for the current screen size (at the start of the
 /// frame's input phase and again at its end, so drawing sees this frame's changes; either pass redoes only the
-/// subtrees that moved, or nothing, unless the hierarchy, components, canvases or screen changed), keeps the graphics in draw order, answers "is the pointer over
+/// subtrees that moved, were shown, hidden or changed (gathering the graphics again then), or nothing, unless a
+/// canvas, the scale, the screen or a laid-out object's parent changed), keeps the graphics in draw order, answers "is the pointer over
 /// UI" and drives buttons and sliders from the pointer in <see cref="FramePhase.Input"/>. Reach it with
 /// <c>world.UI()</c>.
 /// </summary>
@@ -122,6 +123,7 @@ public sealed class UserInterface
         laidOutHeight = world.ScreenHeight;
         // The layout's own writes are among the moves: all of them are laid out now.
         ClearMoves();
+        world.interfaceRegather = false;
     }
 
     /// <summary>
@@ -137,7 +139,7 @@ public sealed class UserInterface
         }
         var moves = world.interfaceMoves;
         int count = moves.Count;
-        if (count == 0) return;
+        if (count == 0 && !world.interfaceRegather) return;
         for (int i = 0; i < count; i++)
         {
             if (!Relayout(moves[i]))
@@ -147,6 +149,35 @@ public sealed class UserInterface
             }
         }
         ClearMoves();
+        if (world.interfaceRegather) Regather();
+    }
+
+    /// <summary>The graphics of every canvas again, in draw order, without laying anything out.</summary>
+    private void Regather()
+    {
+        graphics.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var t = canvas.Transform;
+            for (int c = 0; c < t.ChildCount; c++) Gather(t.GetChild(c), canvas);
+        }
+        world.interfaceRegather = false;
+    }
+
+    private void Gather(Transform t, Canvas canvas)
+    {
+        var obj = t.GameObject;
+        t.inInterface = true;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.interfaceLookupVersion != obj.componentsVersion) LookUp(obj);
+        foreach (var g in obj.interfaceGraphics)
+        {
+            if (!g.Enabled) continue;
+            g.Canvas = canvas;
+            graphics.Add(g);
+        }
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i), canvas);
     }
 
     private void ClearMoves()

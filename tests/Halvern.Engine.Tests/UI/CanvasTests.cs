@@ -171,6 +171,9 @@ public class CanvasTests
     [InlineData("item resized")]
     [InlineData("canvas holder moved")]
     [InlineData("moved then hidden")]
+    [InlineData("child added")]
+    [InlineData("fill destroyed")]
+    [InlineData("graphic added")]
     public void AChangeDuringTheFrameIsLaidOutByItsEnd(string change)
     {
         using var f = new Fixture();
@@ -212,6 +215,9 @@ public class CanvasTests
                     group.Transform.LocalPosition = new Vector3(30, 40, 0);
                     group.SetActive(false);
                     break;
+                case "child added": f.Add<UIImage>("Extra", r => r.Stretch(5), item.Transform); break;
+                case "fill destroyed": f.W.World.DestroyImmediate(fill.GameObject); break;
+                case "graphic added": fill.GameObject.AddComponent<UIText>(); break;
             }
         });
         f.W.Step();
