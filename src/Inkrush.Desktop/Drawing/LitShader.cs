@@ -48,6 +48,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
         uniform float glossiness;
+        #ifdef OVERLAY
+        uniform sampler2D overlay;
+        uniform vec4 overlayTint;
+        uniform vec2 screenSize;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -65,6 +70,11 @@ internal sealed class LitShader : IDisposable
             float shine = pow(max(dot(n, h), 0.0), mix(6.0, 80.0, glossiness)) * glossiness * 0.5;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.1;
             vec3 c = base.rgb * (ambient + lightColor * wrapDiffuse) + lightColor * shine + ambientColor * rim;
+            #ifdef OVERLAY
+            vec4 o = texture(overlay, vec2(gl_FragCoord.x / screenSize.x, 1.0 - gl_FragCoord.y / screenSize.y)) * overlayTint;
+            // The window clamps what is drawn before anything is blended over it.
+            c = mix(clamp(c, 0.0, 1.0), o.rgb, o.a);
+            #endif
             finalColor = vec4(c, base.a);
         }
         """;
@@ -72,15 +82,17 @@ internal sealed class LitShader : IDisposable
     private readonly int lightDir, lightColor, ambientColor, viewPos, glossiness;
 
     /// <param name="vertexColors">Whether meshes bring their colour per vertex (merged meshes of many objects).</param>
-    public LitShader(bool vertexColors = false)
+    /// <param name="overlay">Whether a picture over the window (<see cref="ScreenOverlay"/>) is laid over what it shades.</param>
+    public LitShader(bool vertexColors = false, bool overlay = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(WithColors(Vertex, vertexColors), WithColors(Fragment, vertexColors));
+        Shader = Raylib.LoadShaderFromMemory(WithDefines(Vertex, vertexColors, overlay), WithDefines(Fragment, vertexColors, overlay));
         unsafe
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
             Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
             Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
         }
+        if (overlay) Overlay = new ScreenOverlay(Shader);
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -88,10 +100,14 @@ internal sealed class LitShader : IDisposable
         glossiness = Raylib.GetShaderLocation(Shader, "glossiness");
     }
 
-    // The define goes right after the version line, which must come first.
-    private static string WithColors(string source, bool on) => on ? source.Replace("#version 330\n", "#version 330\n#define VERTEX_COLORS\n", StringComparison.Ordinal) : source;
+    // Defines go right after the version line, which must come first.
+    private static string WithDefines(string source, bool vertexColors, bool overlay) =>
+        source.Replace("#version 330\n", "#version 330\n" + (vertexColors ? "#define VERTEX_COLORS\n" : "") + (overlay ? "#define OVERLAY\n" : ""), StringComparison.Ordinal);
 
     public Shader Shader { get; }
+
+    /// <summary>The overlay's uniforms, when built with one.</summary>
+    public ScreenOverlay? Overlay { get; }
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 

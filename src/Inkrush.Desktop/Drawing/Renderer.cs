@@ -27,6 +27,15 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly RlMaterial batchMaterial;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial unlitMaterial;
+    // Objects drawn over a kept picture that holds the interface's backdrop lay the backdrop over themselves.
+    private readonly LitShader overlaidLit;
+    private readonly OverlaidUnlitShader overlaidUnlit;
+    private readonly RlMaterial overlaidLitMaterial;
+    private readonly RlMaterial overlaidUnlitMaterial;
+    private UIImage? backdrop;
+    private BackdropLook backdropLook;
+    private long backdropVersion;
+    private bool overlaid;
     private readonly List<(MeshRenderer Renderer, int Slot, float Distance)> seeThrough = [];
     private readonly FrameProfile profile = FrameProfile.FromEnvironment();
     private readonly Log log;
@@ -50,6 +59,12 @@ internal sealed unsafe class Renderer : IDisposable
         batchMaterial = Raylib.LoadMaterialDefault();
         if (batchLit.IsValid) batchMaterial.Shader = batchLit.Shader;
         unlitMaterial = Raylib.LoadMaterialDefault();
+        overlaidLit = new LitShader(overlay: true);
+        overlaidLitMaterial = Raylib.LoadMaterialDefault();
+        overlaidLitMaterial.Shader = overlaidLit.Shader;
+        overlaidUnlit = new OverlaidUnlitShader();
+        overlaidUnlitMaterial = Raylib.LoadMaterialDefault();
+        overlaidUnlitMaterial.Shader = overlaidUnlit.Shader;
     }
 
     /// <summary>
@@ -110,15 +125,17 @@ internal sealed unsafe class Renderer : IDisposable
             uiLayer.Update(graphics, w, h);
             profile.UiRedrawn(uiLayer.FromPicture, uiLayer.RedrawnPixels, (long)w * h);
         }
+        NoteBackdrop(keptUi && overlaidLit.IsValid && overlaidUnlit.IsValid ? uiLayer.Backdrop : null);
         profile.End(FramePhase.UiPicture);
 
         Raylib.BeginDrawing();
         var camera = rendering.MainCamera;
         var clear = Handedness.Color(camera?.BackgroundColor ?? new Halvern.Engine.Color(0.08f, 0.08f, 0.1f));
         // With a camera the world pass clears, unless its picture covers the window anyway.
+        overlaid = false;
         if (camera is null) Raylib.ClearBackground(clear);
         else DrawWorld(rendering, camera, clear);
-        if (keptUi) uiLayer.Draw(graphics);
+        if (keptUi) uiLayer.Draw(graphics, backdropDrawn: overlaid);
         else ui.Draw(graphics);
         profile.End(FramePhase.Ui);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world.Log);
@@ -174,7 +191,8 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         bool picture = batching && pictureAllowed && batches.Still
-            && layer.Ready(view, new StaticLayer.LightState(Handedness.Point(dir), lc, amb), clear, batches.Version, this, static r => r.DrawBatches());
+            && layer.Ready(view, new StaticLayer.LightState(Handedness.Point(dir), lc, amb), clear, batches.Version, backdrop is null ? 0 : backdropVersion,
+                this, static r => r.DrawBatches(), static r => r.DrawBackdrop());
         if (picture && !layer.CopyToScreen())
         {
             picture = pictureAllowed = false;
@@ -182,6 +200,8 @@ internal sealed unsafe class Renderer : IDisposable
         }
         if (!picture) Raylib.ClearBackground(clear);
         if (picture) profile.PictureUsed(layer.Redrawn);
+        overlaid = picture && backdrop is not null;
+        if (overlaid) SetOverlay(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
 
         Raylib.BeginMode3D(view);
         seeThrough.Clear();
@@ -209,14 +229,46 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawBatches() => batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
 
+    // Into the kept picture, flat over the resting objects, as the interface would lay it over the window.
+    private void DrawBackdrop()
+    {
+        if (backdrop is not null) ui.DrawGraphic(backdrop);
+    }
+
+    // A backdrop that changed its look (texture, colour, place) makes the kept picture stale.
+    private void NoteBackdrop(UIImage? found)
+    {
+        backdrop = found;
+        var look = found is null ? default : new BackdropLook(found.Texture, found.Texture?.Version ?? 0, found.Color, found.ScreenRect);
+        if (look == backdropLook) return;
+        backdropLook = look;
+        backdropVersion++;
+    }
+
+    private void SetOverlay(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 eye)
+    {
+        var picture = textures.Get(backdrop!.Texture!);
+        var c = Handedness.Color(backdrop.Color);
+        var tint = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        overlaidLit.SetLight(direction, color, ambient, eye);
+        overlaidLit.Overlay!.Set(tint, w, h);
+        overlaidUnlit.Overlay.Set(tint, w, h);
+        overlaidLitMaterial.Maps[ScreenOverlay.MapSlot].Texture = picture;
+        overlaidUnlitMaterial.Maps[ScreenOverlay.MapSlot].Texture = picture;
+    }
+
+    private readonly record struct BackdropLook(Halvern.Engine.Texture? Texture, int Version, Halvern.Engine.Color Color, Rect Rect);
+
     private void DrawPart(MeshRenderer r, int slot, EngineMaterial? m)
     {
         var parts = meshes.Get(r.Mesh!);
         if (slot >= parts.Length) return;
-        var mat = m is { Unlit: true } || !lit.IsValid ? unlitMaterial : litMaterial;
+        bool unlit = m is { Unlit: true } || !lit.IsValid;
+        var mat = overlaid ? (unlit ? overlaidUnlitMaterial : overlaidLitMaterial) : unlit ? unlitMaterial : litMaterial;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = Handedness.Color(m?.Color ?? Halvern.Engine.Color.White);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture is { } t ? textures.Get(t) : textures.White;
-        if (mat.Shader.Id == lit.Shader.Id) lit.SetGlossiness(m?.Glossiness ?? 0.3f);
+        if (!unlit) (overlaid ? overlaidLit : lit).SetGlossiness(m?.Glossiness ?? 0.3f);
         Raylib.DrawMesh(parts[slot], mat, Handedness.MeshMatrix(r.Transform.LocalToWorldMatrix));
         profile.MeshDrawn();
     }
@@ -226,6 +278,7 @@ internal sealed unsafe class Renderer : IDisposable
         // A fresh batch starts its 2-D depth at -1, the value the text matrix expects.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        if (overlaid) Raylib.BeginShaderMode(overlaidUnlit.Shader);
         // By index: a foreach over the read-only list would box an enumerator every frame.
         for (int n = 0; n < labels.Count; n++)
         {
@@ -234,6 +287,8 @@ internal sealed unsafe class Renderer : IDisposable
             var font = fonts.GetWorld(face);
             var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
             var tint = Handedness.Color(label.EffectiveColor);
+            // The batch forgets extra textures whenever it is drawn, so each label names the backdrop again.
+            if (overlaid) overlaidUnlit.Overlay.BindForBatch(overlaidUnlitMaterial.Maps[ScreenOverlay.MapSlot].Texture);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));
             for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
@@ -242,6 +297,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
         // Glyphs are batched: draw them now, while the matrices they were given still hold.
         Rlgl.DrawRenderBatchActive();
+        if (overlaid) Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -281,5 +337,9 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(batchMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
+        overlaidLit.Dispose();
+        overlaidUnlit.Dispose();
+        Raylib.MemFree(overlaidLitMaterial.Maps);
+        Raylib.MemFree(overlaidUnlitMaterial.Maps);
     }
 }

@@ -23,6 +23,7 @@ internal sealed partial class StaticLayer : IDisposable
     private LightState light;
     private Color background;
     private long batchesVersion = -1;
+    private long overlayVersion = -1;
     private int steadyFrames;
     private int width, height;
 
@@ -32,21 +33,25 @@ internal sealed partial class StaticLayer : IDisposable
     public readonly record struct LightState(Vector3 Direction, Vector3 Color, Vector3 Ambient);
 
     /// <summary>
-    /// Whether this frame can use the picture. When the view, light, background or batches (their
-    /// <paramref name="version"/>) differ from the last frame's, it cannot; once they held for a few frames the
-    /// picture is drawn again by <paramref name="drawInto"/> (inside 3-D mode, into the picture) and it can.
+    /// Whether this frame can use the picture. When the view, light, background, batches (their
+    /// <paramref name="version"/>) or what lies over them (<paramref name="overVersion"/>) differ from the last
+    /// frame's, it cannot; once they held for a few frames the picture is drawn again by <paramref name="drawInto"/>
+    /// (inside 3-D mode, into the picture), then <paramref name="drawOver"/> (flat, over it), and it can.
     /// </summary>
-    public bool Ready<TState>(in Camera3D view, in LightState lightState, Color clear, long version, TState state, Action<TState> drawInto)
+    public bool Ready<TState>(in Camera3D view, in LightState lightState, Color clear, long version, long overVersion, TState state,
+        Action<TState> drawInto, Action<TState> drawOver)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bool same = Same(view, camera) && lightState == light && clear.R == background.R && clear.G == background.G
-            && clear.B == background.B && clear.A == background.A && version == batchesVersion && w == width && h == height;
+            && clear.B == background.B && clear.A == background.A && version == batchesVersion && overVersion == overlayVersion
+            && w == width && h == height;
         if (!same)
         {
             camera = view;
             light = lightState;
             background = clear;
             batchesVersion = version;
+            overlayVersion = overVersion;
             width = w;
             height = h;
             valid = false;
@@ -71,6 +76,7 @@ internal sealed partial class StaticLayer : IDisposable
         Raylib.BeginMode3D(camera);
         drawInto(state);
         Raylib.EndMode3D();
+        drawOver(state);
         Raylib.EndTextureMode();
         valid = true;
         Redrawn = true;

@@ -188,15 +188,19 @@ internal sealed class UiLayer : IDisposable
     // premultiplied colour and its cover.
     private static void SetBlending() => Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
 
-    /// <summary>Lays the interface over the window (inside drawing): the picture's covered parts, or the graphics themselves.</summary>
-    public void Draw(IReadOnlyList<UIGraphic> list)
+    /// <summary>
+    /// Lays the interface over the window (inside drawing): the picture's covered parts, or the graphics
+    /// themselves; the backdrop too unless <paramref name="backdropDrawn"/>.
+    /// </summary>
+    public void Draw(IReadOnlyList<UIGraphic> list, bool backdropDrawn = false)
     {
+        var skip = backdropDrawn ? backdrop : null;
         if (direct || !valid)
         {
-            painter.Draw(list);
+            painter.Draw(list, skip);
             return;
         }
-        if (backdrop is not null) painter.DrawGraphic(backdrop);
+        if (backdrop is not null && !backdropDrawn) painter.DrawGraphic(backdrop);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var texture = target.Texture;
         foreach (var c in covered)
@@ -213,8 +217,11 @@ internal sealed class UiLayer : IDisposable
     {
         if (list.Count == 0 || list[0] is not UIImage { IsActiveAndEnabled: true, Texture: not null } image) return null;
         if (image.ShadowColor.A > 0 || (image.BorderWidth > 0 && image.BorderColor.A > 0)) return null;
+        // Exactly the window, so a shader can find its texel from the pixel's position alone.
         var r = image.ScreenRect;
-        return r.X <= 0 && r.Y <= 0 && r.X + r.Width >= screenWidth && r.Y + r.Height >= screenHeight ? image : null;
+        const float Tolerance = 0.01f;
+        return MathF.Abs(r.X) < Tolerance && MathF.Abs(r.Y) < Tolerance && MathF.Abs(r.Width - screenWidth) < Tolerance
+            && MathF.Abs(r.Height - screenHeight) < Tolerance ? image : null;
     }
 
     private void EnsureTarget()

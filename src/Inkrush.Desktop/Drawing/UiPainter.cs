@@ -11,11 +11,12 @@ internal sealed unsafe class UiPainter(GpuFonts fonts, GpuTextures textures, Nat
     /// <summary>Draws every shadow whole (for comparing pictures with the plain way).</summary>
     public bool Plain { get; set; }
 
-    public void Draw(IReadOnlyList<UIGraphic> graphics)
+    /// <summary>Draws the graphics in order, but <paramref name="skip"/> (drawn already another way).</summary>
+    public void Draw(IReadOnlyList<UIGraphic> graphics, UIGraphic? skip = null)
     {
         for (int i = 0; i < graphics.Count; i++)
         {
-            if (graphics[i].IsActiveAndEnabled) DrawGraphic(graphics[i]);
+            if (graphics[i].IsActiveAndEnabled && !ReferenceEquals(graphics[i], skip)) DrawGraphic(graphics[i]);
         }
     }
 
