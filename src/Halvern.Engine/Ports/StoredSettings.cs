@@ -95,21 +95,37 @@ public sealed class StoredSettings
     /// <summary>Writes the file now. Returns false (and stays dirty) when the write failed; the failure is logged.</summary>
     public bool Save() => Save(flushToDisk: true);
 
+    // Reused by every save: a purchase saves the settings in its frame, and the autosave every few seconds.
+    private Utf8JsonWriter? jsonWriter;
+    private readonly List<string> sortedKeys = [];
+
     private void WriteJson(System.Buffers.IBufferWriter<byte> output)
     {
-        using var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        if (jsonWriter is null) jsonWriter = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        else jsonWriter.Reset(output);
+        var writer = jsonWriter;
         writer.WriteStartObject();
         writer.WriteNumber("version", 1);
         writer.WriteStartObject("ints");
-        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
+        foreach (var k in SortedKeys(ints)) writer.WriteNumber(k, ints[k]);
         writer.WriteEndObject();
         writer.WriteStartObject("floats");
-        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
+        foreach (var k in SortedKeys(floats)) writer.WriteNumber(k, floats[k]);
         writer.WriteEndObject();
         writer.WriteStartObject("strings");
-        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
+        foreach (var k in SortedKeys(strings)) writer.WriteString(k, strings[k]);
         writer.WriteEndObject();
         writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    // Keys in ordinal order, in one list reused for each section.
+    private List<string> SortedKeys<T>(Dictionary<string, T> section)
+    {
+        sortedKeys.Clear();
+        foreach (var key in section.Keys) sortedKeys.Add(key);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        return sortedKeys;
     }
 
     /// <param name="flushToDisk">False for a save that must only survive the game being killed; the next
@@ -172,6 +188,7 @@ public sealed class StoredSettings
     private const int InPlaceLimit = 512;
 
     private readonly byte[] padded = new byte[InPlaceLimit];
+    private byte[]? nativeFilePath;
 
     /// <summary>
     /// Small settings go over the file in place, in one write from the start: a killed game leaves the old file or
@@ -183,6 +200,7 @@ public sealed class StoredSettings
     private bool TryWriteInPlace(ReadOnlySpan<byte> json, bool flushToDisk)
     {
         if (json.Length > InPlaceLimit) return false;
+        if (!flushToDisk && PosixFileWrites.IsAvailable) return PosixFileWrites.TryOverwrite(nativeFilePath ??= PosixFileWrites.NativePath(FilePath), json, padded);
         Microsoft.Win32.SafeHandles.SafeFileHandle handle;
         try
         {

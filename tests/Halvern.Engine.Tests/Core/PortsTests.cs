@@ -28,8 +28,11 @@ public class PortsTests
         Directory.Delete(folder, true);
     }
 
-    [Fact]
-    public void EverySaveLeavesExactlyTheSettingsWhetherTheFileShrinksGrowsOrOutgrowsASector()
+    // A save that is forced to disk and one that only has to survive a kill take different write paths.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EverySaveLeavesExactlyTheSettingsWhetherTheFileShrinksGrowsOrOutgrowsASector(bool toDisk)
     {
         var folder = TestWorld.NewTempFolder();
         using var w = new TestWorld(dataPath: folder);
@@ -40,7 +43,7 @@ public class PortsTests
         foreach (var (key, value) in steps)
         {
             s.SetString(key, value);
-            Assert.True(s.Save());
+            Assert.True(toDisk ? s.Save() : s.SaveNow());
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
             Assert.Equal(value, doc.RootElement.GetProperty("strings").GetProperty(key).GetString());
         }

@@ -1,3 +1,5 @@
+using Halvern.Engine;
+
 namespace PersistentSO;
 
 /// <summary>

@@ -1,14 +1,14 @@
 using System.Runtime.InteropServices;
 
-namespace PersistentSO;
+namespace Halvern.Engine;
 
 /// <summary>
-/// The store's two hottest writes straight through the C library on 64-bit Linux, with paths already in the
-/// system's form: a small value over its file in place, and a large one into its spare file. The runtime's file
-/// handle costs an object and two more system calls (a lock and a status) on every write, and a counter is written
-/// on every typing wave, the level record at every change of the board.
+/// The hottest file writes straight through the C library on 64-bit Linux, with paths already in the system's form:
+/// a small file written over in place, and a file filled to hold exactly new bytes. The runtime's file handle costs
+/// an object and two more system calls (a lock and a status) on every write, and the persistent store writes a
+/// counter on every typing wave, the level record at every change of the board, the settings at every purchase.
 /// </summary>
-internal static class PosixFileWrites
+public static class PosixFileWrites
 {
     private const int WriteOnly = 1;
     private const int ReadWrite = 2;
@@ -21,24 +21,34 @@ internal static class PosixFileWrites
     /// <summary>The path as the system takes it: UTF-8, ending in a zero byte.</summary>
     public static byte[] NativePath(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
         System.Text.Encoding.UTF8.GetBytes(path, bytes);
         return bytes;
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> over the start of the file when it is no longer than them. False, with nothing
-    /// written, when the file cannot be opened or is longer; an <see cref="IOException"/> when the write fails.
+    /// Writes <paramref name="bytes"/> over the start of the file in one write when the file is no longer than them.
+    /// A longer file is written over whole when it fits in <paramref name="padded"/>: the bytes followed by
+    /// <paramref name="pad"/> up to the file's length. False, with nothing written, when the file cannot be opened
+    /// or is too long; an <see cref="IOException"/> when the write fails.
     /// </summary>
-    public static bool TryOverwrite(byte[] nativePath, ReadOnlySpan<byte> bytes)
+    public static bool TryOverwrite(byte[] nativePath, ReadOnlySpan<byte> bytes, Span<byte> padded = default, byte pad = (byte)' ')
     {
+        ArgumentNullException.ThrowIfNull(nativePath);
         int fd = open(ref nativePath[0], ReadWrite | CloseOnExec);
         if (fd < 0) return false;
         try
         {
             long size = lseek(fd, 0, FromEnd);
             if (size < 0) throw Failure("could not be measured");
-            if (size > bytes.Length) return false;
+            if (size > bytes.Length)
+            {
+                if (size > padded.Length) return false;
+                bytes.CopyTo(padded);
+                padded[bytes.Length..(int)size].Fill(pad);
+                bytes = padded[..(int)size];
+            }
             WriteAll(fd, bytes);
             return true;
         }
@@ -55,6 +65,7 @@ internal static class PosixFileWrites
     /// </summary>
     public static bool TryFill(byte[] nativePath, ReadOnlySpan<byte> bytes)
     {
+        ArgumentNullException.ThrowIfNull(nativePath);
         int fd = open(ref nativePath[0], WriteOnly | CloseOnExec);
         if (fd < 0) return false;
         try
