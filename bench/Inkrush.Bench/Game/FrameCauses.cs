@@ -5,7 +5,7 @@ namespace Inkrush.Bench.Game;
 
 /// <summary>
 /// Sorts measured frames by what happened in them (a level save, a key made or removed, other store writes, a sheet
-/// change), so the slow frames can be put down to a cause: per kind the count, mean, p99 and how many took over 0.5 ms.
+/// change, a book change, a spare sheet built for the pool), so the slow frames can be put down to a cause: per kind the count, mean, p99 and how many took over 0.5 ms.
 /// </summary>
 internal sealed class FrameCauses
 {
@@ -13,13 +13,15 @@ internal sealed class FrameCauses
     private readonly Dictionary<string, List<double>> byKind = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> bytesByKind = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, long), int> sizes = [];
+    private readonly Halvern.Pooling.ObjectPoolerScriptableDelegate sheetPool;
     private int saves, added, removed;
-        private int savesBefore, addedBefore, removedBefore, writesBefore;
+    private int savesBefore, addedBefore, removedBefore, writesBefore, sheetsBefore;
 
     public FrameCauses(InkrushGame game)
     {
         var c = game.Catalog;
         store = PersistentSO.PersistentStore.Of(game.World);
+        sheetPool = c.Typewriter.Templates.SheetPool;
         c.Save.LevelSave.OnSaved.AddListener(_ => saves++);
         c.KeysChannel.OnAdd.AddListener(_ => added++);
         c.KeysChannel.OnRemove.AddListener(_ => removed++);
@@ -31,15 +33,24 @@ internal sealed class FrameCauses
         addedBefore = added;
         removedBefore = removed;
         writesBefore = store.WriteCount;
+        sheetsBefore = SheetsBuilt;
     }
 
-    public void End(double ms, long bytes, bool sheetChange)
+    /// <summary>Whether the sheet pool built a sheet in the frame since <see cref="Begin"/>: the pool grows to the
+    /// largest pile so far, a sheet ahead of the change that needs it.</summary>
+    public bool BuiltSheet => SheetsBuilt > sheetsBefore;
+
+    private int SheetsBuilt => sheetPool.objectPoolerBehaviour?.pooler?.currentCapacity ?? 0;
+
+    public void End(double ms, long bytes, bool sheetChange, bool bookChange)
     {
         string kind;
         if (added > addedBefore) kind = removed > removedBefore ? "merge" : "key made (buy)";
         else if (removed > removedBefore) kind = "key removed";
         else if (saves > savesBefore) kind = "level save";
         else if (sheetChange) kind = "sheet change";
+        else if (bookChange) kind = "book change";
+        else if (BuiltSheet) kind = "spare sheet built";
         else if (store.WriteCount > writesBefore) kind = "other store write";
         else kind = "plain";
         if (saves > savesBefore && kind != "level save") kind += " + save";

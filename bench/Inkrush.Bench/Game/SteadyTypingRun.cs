@@ -54,12 +54,13 @@ internal static class SteadyTypingRun
         var updateMs = new double[frames - warm];
         var typingMs = new List<double>(frames);
         var changeMs = new List<double>(frames / 4);
-        long allocated = 0, typingBytes = 0;
-        int gen0 = 0, typingFrames = 0;
+        long allocated = 0, typingBytes = 0, spareBytes = 0;
+        int gen0 = 0, typingFrames = 0, spareFrames = 0;
         for (int f = 0; f < frames; f++)
         {
-            // Frames in which the roll changes sheets (making the next one) are told apart from plain typing.
-            bool changing = c.IsSelectingNextPaper.Value;
+            // Frames in which the roll changes sheets (making the next one) or the pile becomes a book are told
+            // apart from plain typing.
+            bool paperBefore = c.IsSelectingNextPaper.Value, bookBefore = c.Books.IsSelectingNextBook.Value;
             causes.Begin();
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gcBefore = GC.CollectionCount(0);
@@ -67,15 +68,22 @@ internal static class SteadyTypingRun
             host.Host.StepFrame();
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool sheet = paperBefore || c.IsSelectingNextPaper.Value, book = bookBefore || c.Books.IsSelectingNextBook.Value;
+            bool changing = sheet || book;
             if (f < warm) continue;
             updateMs[f - warm] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            causes.End(updateMs[f - warm], bytes, changing || c.IsSelectingNextPaper.Value);
+            causes.End(updateMs[f - warm], bytes, sheet, book);
             allocated += bytes;
             gen0 += GC.CollectionCount(0) - gcBefore;
-            if (!changing && !c.IsSelectingNextPaper.Value)
+            if (!changing)
             {
                 typingFrames++;
                 typingBytes += bytes;
+                if (causes.BuiltSheet)
+                {
+                    spareFrames++;
+                    spareBytes += bytes;
+                }
                 typingMs.Add(updateMs[f - warm]);
             }
             else
@@ -94,8 +102,9 @@ internal static class SteadyTypingRun
         Console.WriteLine(string.Create(inv, $"meanUpdateMs {updateMs.Average():F4}  p50 {sorted[sorted.Length / 2]:F4}  p99UpdateMs {sorted[(int)(sorted.Length * 0.99)]:F4}  max {sorted[^1]:F4}"));
         Console.WriteLine(string.Create(inv, $"allocatedBytesPerFrame {allocated / (double)updateMs.Length:F1}  (total {allocated} bytes, gen0 collections {gen0})"));
         int changeFrames = updateMs.Length - typingFrames;
-        Console.WriteLine(string.Create(inv, $"  typing frames {typingFrames}: {typingBytes / (double)Math.Max(1, typingFrames):F1} bytes each; sheet-change frames {changeFrames}: {(allocated - typingBytes) / (double)Math.Max(1, changeFrames):F1} bytes each"));
-        Console.WriteLine(string.Create(inv, $"  typing frames mean {Mean(typingMs):F4} ms p99 {P99(typingMs):F4} ms; sheet-change frames mean {Mean(changeMs):F4} ms p99 {P99(changeMs):F4} ms"));
+        Console.WriteLine(string.Create(inv, $"  typing frames {typingFrames}: {typingBytes / (double)Math.Max(1, typingFrames):F1} bytes each; sheet- or book-change frames {changeFrames}: {(allocated - typingBytes) / (double)Math.Max(1, changeFrames):F1} bytes each"));
+        Console.WriteLine(string.Create(inv, $"  typing frames mean {Mean(typingMs):F4} ms p99 {P99(typingMs):F4} ms; change frames mean {Mean(changeMs):F4} ms p99 {P99(changeMs):F4} ms"));
+        Console.WriteLine(string.Create(inv, $"  typing frames without a spare sheet built {typingFrames - spareFrames}: {(typingBytes - spareBytes) / (double)Math.Max(1, typingFrames - spareFrames):F1} bytes each; with one {spareFrames}: {spareBytes / (double)Math.Max(1, spareFrames):F0} bytes each"));
         causes.Print();
         Console.WriteLine(string.Create(inv, $"lettersShot {figures["lettersShot"]}  lettersHit {figures["lettersHit"]}  papersCompleted {figures["papersCompleted"]}  errors logged {world.Log.ErrorCount}"));
         Directory.Delete(folder, recursive: true);

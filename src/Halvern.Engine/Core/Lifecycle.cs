@@ -10,7 +10,7 @@ internal sealed class Lifecycle
     private readonly GameWorld world;
     private readonly List<Component> startQueue = [];
     private readonly List<Component> startBatch = [];
-    private readonly List<Component> walk = [];
+    private readonly List<Component> walk = new(UpdateLists.UpdateRoom);
     private readonly List<GameObject> deferred = [];
     private readonly HashSet<GameObject> deferredSet = [];
     private readonly Dictionary<Type, (bool Update, bool Fixed)> overrides = [];

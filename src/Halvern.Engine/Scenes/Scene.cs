@@ -27,8 +27,8 @@ public sealed class Scene
     public IReadOnlyList<GameObject> GetRootGameObjects() => roots;
 
     // What runs each update and fixed update, in update order (see UpdateLists).
-    internal readonly List<Component> runsUpdate = [];
-    internal readonly List<Component> runsFixed = [];
+    internal readonly List<Component> runsUpdate = new(UpdateLists.UpdateRoom);
+    internal readonly List<Component> runsFixed = new(UpdateLists.FixedRoom);
     internal bool runnableDirty = true;
 
     internal void AddRoot(GameObject obj)

@@ -14,6 +14,11 @@ namespace Halvern.Engine;
 /// </summary>
 internal static class UpdateLists
 {
+    // Room made at the start for a whole game's updating components: a list that grows later does so in the
+    // middle of play, the first time more letters or effects are out at once than ever before.
+    public const int UpdateRoom = 1024;
+    public const int FixedRoom = 256;
+
     /// <summary>Brings a scene's lists up to date with its hierarchy.</summary>
     public static void Sync(Scene scene, Lifecycle lifecycle)
     {

@@ -538,6 +538,43 @@ public class PersistentStoreTests
         Assert.Equal(4, again.Store().Load(clicks.SaveKey, 0));
     }
 
+    [Fact]
+    public void TextWrittenFromCharactersIsStoredReadAndHeldAsTheSameString()
+    {
+        using var t = new TestWorld();
+        var note = t.World.Assets.Create<PersistentStringVariable>("Note");
+        foreach (var text in new[] { "2026-12-25T08:19:37.1234567Z", "", "quote \" slash \\ line\n accent \u00e9 tab\t" })
+        {
+            note.SetText(text.AsSpan());
+            Assert.Equal(t.Store().EncodeFile(note.SaveKey, text).ToArray(), t.Bytes(note.SaveKey));
+            Assert.Equal(text, note.Value);
+            Assert.Same(note.Value, note.Value);
+        }
+
+        // Another program's write after a write from characters is seen.
+        File.WriteAllBytes(t.FileOf(note.SaveKey), t.Store().EncodeFile(note.SaveKey, "theirs").ToArray());
+        Assert.Equal("theirs", note.Value);
+
+        var changes = new List<string>();
+        note.OnChanged.AddListener(changes.Add);
+        note.SetText("heard".AsSpan());
+        Assert.Equal(["heard"], changes);
+
+        // A failed write is logged once, held and read back.
+        var blocker = t.FileOf(note.SaveKey);
+        File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        note.OnChanged.RemoveAllListeners();
+        note.SetText("held".AsSpan());
+        note.SetText("held again".AsSpan());
+        Assert.Single(t.LogLines.Errors);
+        Assert.Equal("held again", note.Value);
+        Directory.Delete(blocker);
+        Assert.True(t.Store().Flush());
+        using var again = t.Restart();
+        Assert.Equal("held again", again.Store().Load(note.SaveKey, ""));
+    }
+
     private static byte[] EncodeJson(string json)
     {
         var bytes = Encoding.UTF8.GetBytes(json);

@@ -32,5 +32,7 @@ public class OfflineEarningChannel : Asset
         if (lastPlayTime is not null) lastPlayTime.Value = value;
     }
 
+    public void SetLastPlayTime(ReadOnlySpan<char> value) => lastPlayTime?.SetText(value);
+
     public void SetTimePassed(TimeSpan value) => timePassed = value;
 }

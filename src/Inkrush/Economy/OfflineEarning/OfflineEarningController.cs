@@ -67,7 +67,11 @@ public class OfflineEarningController : Component
     public void SaveLastPlayTime()
     {
         if (offered) return;
-        offlineEarningChannel?.SetLastPlayTime(OfflineTimeText.Format(World.Time.UtcNow));
+        if (offlineEarningChannel is null) return;
+        // Written from a buffer, so the refreshes during play make no string.
+        Span<char> text = stackalloc char[OfflineTimeText.MaxLength];
+        OfflineTimeText.TryFormat(World.Time.UtcNow, text, out int length);
+        offlineEarningChannel.SetLastPlayTime(text[..length]);
     }
 
     public void CheckAndResetLastPlayTime()

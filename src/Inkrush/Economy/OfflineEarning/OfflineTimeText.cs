@@ -9,7 +9,14 @@ namespace Halvern.Economy;
 /// </summary>
 public static class OfflineTimeText
 {
+    /// <summary>Characters enough for <see cref="TryFormat"/>.</summary>
+    public const int MaxLength = 40;
+
     public static string Format(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>The text <see cref="Format"/> makes, written into <paramref name="into"/>.</summary>
+    public static bool TryFormat(DateTime utc, Span<char> into, out int written) =>
+        DateTime.SpecifyKind(utc, DateTimeKind.Utc).TryFormat(into, out written, "o", CultureInfo.InvariantCulture);
 
     /// <summary>Reads a stored time as UTC; empty or unreadable text is no time.</summary>
     public static bool TryParse(string? text, CultureInfo culture, out DateTime utc)

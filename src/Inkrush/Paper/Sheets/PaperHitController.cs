@@ -17,7 +17,10 @@ public class PaperHitController : Component
 
     public IReadOnlyList<LetterProjectile> LetterProjectiles => letterProjectilesChannel?.LetterProjectiles ?? [];
 
-    protected override void OnCreated() => hitProjectiles = [];
+    // Room for a crowd of letters arriving in one frame, so that a burst grows no list mid-game.
+    private const int HitRoom = 64;
+
+    protected override void OnCreated() => hitProjectiles = new(HitRoom);
 
     protected override void OnUpdate()
     {

@@ -40,6 +40,22 @@ internal sealed class PersistentValueCodec
         return PersistentFileFormat.Encode(json.WrittenSpan, fileBuffer);
     }
 
+    /// <summary>Serialises text given as characters as a whole file, byte for byte as <see cref="Encode"/> writes the
+    /// same text as a string; returns its length.</summary>
+    public int EncodeText(ReadOnlySpan<char> text)
+    {
+        json.ResetWrittenCount();
+        if (jsonWriter is null) jsonWriter = new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        else jsonWriter.Reset(json);
+        jsonWriter.WriteStartObject();
+        jsonWriter.WriteString(valueName, text);
+        jsonWriter.WriteEndObject();
+        jsonWriter.Flush();
+        int max = PersistentFileFormat.MaxEncodedSize(json.WrittenCount);
+        if (fileBuffer.Length < max) fileBuffer = new byte[Math.Max(max, fileBuffer.Length * 2)];
+        return PersistentFileFormat.Encode(json.WrittenSpan, fileBuffer);
+    }
+
     /// <summary>
     /// Numbers, flags and text written as the serializer would write them, without it: it boxes the wrapper to read
     /// its field, which costs an allocation on every counter or balance write. Non-finite numbers go to the

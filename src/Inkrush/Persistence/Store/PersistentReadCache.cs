@@ -45,6 +45,21 @@ internal sealed class PersistentReadCache
     /// <param name="stamp">The file's stamp taken before reading it (a later change then shows), or after writing it.</param>
     public void Remember<T>(string name, DateTime stamp, ReadOnlySpan<byte> file, T value)
     {
+        var entry = Fill<T>(name, stamp, file);
+        entry.HasValue = IsShareable<T>();
+        entry.Value = entry.HasValue ? value : default!;
+    }
+
+    /// <summary>Remembers the whole file just written for the key; its value is decoded at the first read.</summary>
+    public void RememberFile<T>(string name, DateTime stamp, ReadOnlySpan<byte> file)
+    {
+        var entry = Fill<T>(name, stamp, file);
+        entry.HasValue = false;
+        entry.Value = default!;
+    }
+
+    private Entry<T> Fill<T>(string name, DateTime stamp, ReadOnlySpan<byte> file)
+    {
         if (!entries.TryGetValue(name, out var found) || found is not Entry<T> entry)
         {
             entry = new Entry<T>();
@@ -54,8 +69,7 @@ internal sealed class PersistentReadCache
         // The stamp was looked at after the write or before the read: any later write shows as a new one.
         entry.Trusted = WritesRestamp;
         entry.SetBytes(file);
-        entry.HasValue = IsShareable<T>();
-        entry.Value = entry.HasValue ? value : default!;
+        return entry;
     }
 
     public void Forget(string name) => entries.Remove(name);
@@ -84,7 +98,18 @@ internal sealed class PersistentReadCache
             }
             entry.Trusted = now - stamp > trustAfter;
         }
-        value = entry.HasValue ? entry.Value : PersistentValueCodec.DecodeTrusted(entry.Bytes.AsSpan(0, entry.Length), typeInfo);
+        if (entry.HasValue)
+        {
+            value = entry.Value;
+            return true;
+        }
+        value = PersistentValueCodec.DecodeTrusted(entry.Bytes.AsSpan(0, entry.Length), typeInfo);
+        // A file remembered undecoded keeps its first decode when the value may be shared.
+        if (IsShareable<T>())
+        {
+            entry.Value = value;
+            entry.HasValue = true;
+        }
         return true;
     }
 

@@ -160,6 +160,19 @@ public sealed class PersistentStore
         return value;
     }
 
+    /// <summary>
+    /// Replaces the key's file with the text as <see cref="Save{T}"/> stores a string, without making one: the next
+    /// read makes it from the file's bytes.
+    /// </summary>
+    public void SaveText(string name, ReadOnlySpan<char> text)
+    {
+        var keyPaths = layout.PathsOf(name);
+        int length = codec.EncodeText(text);
+        Open();
+        WriteEncoded(name, keyPaths, length);
+        cache.RememberFile<string>(name, PersistentReadCache.StampOf(keyPaths.Live), codec.Encoded(length));
+    }
+
     /// <summary>Puts the codec's last file in place; on failure holds it for the next flush and throws.</summary>
     private void WriteEncoded(string name, PersistentKeyPaths keyPaths, int length)
     {

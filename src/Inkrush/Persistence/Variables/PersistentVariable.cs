@@ -88,19 +88,25 @@ public abstract class PersistentVariable<T> : Asset, IPersistentVariable
             }
             catch (PersistentStoreException ex)
             {
-                if (!writeFailureLogged)
-                {
-                    writeFailureLogged = true;
-                    World.Log.Error($"Persistent variable '{Name}' is not saved yet: {ex.Message}");
-                    World.Notices.Post($"Progress could not be saved in '{Store.SaveFolderPath}' ({ex.Cause}). The game keeps it and tries again.");
-                }
+                WriteFailed(ex);
             }
             this.value = value;
             OnChanged.Invoke(value);
         }
     }
 
-    private PersistentStore Store => store ??= PersistentStore.Of(World);
+    private protected PersistentStore Store => store ??= PersistentStore.Of(World);
+
+    private protected void WriteSucceeded() => writeFailureLogged = false;
+
+    /// <summary>A failed write is logged and posted once until a write succeeds; the store holds the value.</summary>
+    private protected void WriteFailed(PersistentStoreException ex)
+    {
+        if (writeFailureLogged) return;
+        writeFailureLogged = true;
+        World.Log.Error($"Persistent variable '{Name}' is not saved yet: {ex.Message}");
+        World.Notices.Post($"Progress could not be saved in '{Store.SaveFolderPath}' ({ex.Cause}). The game keeps it and tries again.");
+    }
 
     public static implicit operator T(PersistentVariable<T> variable)
     {
