@@ -28,10 +28,12 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial unlitMaterial;
     // Objects drawn over a kept picture that holds the interface's backdrop lay the backdrop over themselves.
-    private readonly LitShader overlaidLit;
-    private readonly OverlaidUnlitShader overlaidUnlit;
-    private readonly RlMaterial overlaidLitMaterial;
-    private readonly RlMaterial overlaidUnlitMaterial;
+    // Made after the first frame: the first picture needs steady frames anyway, and the first frame should come soon.
+    private LitShader overlaidLit = null!;
+    private OverlaidUnlitShader overlaidUnlit = null!;
+    private RlMaterial overlaidLitMaterial;
+    private RlMaterial overlaidUnlitMaterial;
+    private bool overlayMade;
     private UIImage? backdrop;
     private BackdropLook backdropLook;
     private long backdropVersion;
@@ -59,12 +61,22 @@ internal sealed unsafe class Renderer : IDisposable
         batchMaterial = Raylib.LoadMaterialDefault();
         if (batchLit.IsValid) batchMaterial.Shader = batchLit.Shader;
         unlitMaterial = Raylib.LoadMaterialDefault();
-        overlaidLit = new LitShader(overlay: true);
-        overlaidLitMaterial = Raylib.LoadMaterialDefault();
-        overlaidLitMaterial.Shader = overlaidLit.Shader;
-        overlaidUnlit = new OverlaidUnlitShader();
-        overlaidUnlitMaterial = Raylib.LoadMaterialDefault();
-        overlaidUnlitMaterial.Shader = overlaidUnlit.Shader;
+    }
+
+    private bool OverlayUsable()
+    {
+        if (frame <= 1) return false;
+        if (!overlayMade)
+        {
+            overlayMade = true;
+            overlaidLit = new LitShader(overlay: true);
+            overlaidLitMaterial = Raylib.LoadMaterialDefault();
+            overlaidLitMaterial.Shader = overlaidLit.Shader;
+            overlaidUnlit = new OverlaidUnlitShader();
+            overlaidUnlitMaterial = Raylib.LoadMaterialDefault();
+            overlaidUnlitMaterial.Shader = overlaidUnlit.Shader;
+        }
+        return overlaidLit.IsValid && overlaidUnlit.IsValid;
     }
 
     /// <summary>
@@ -119,13 +131,14 @@ internal sealed unsafe class Renderer : IDisposable
         profile.End(FramePhase.Prepare);
         // The interface is kept as a picture unless compared with the plain way, or the window's pixels are not its units.
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool keptUi = !plain && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+        // The first frame draws it directly, so that it comes before the keeping is even compiled.
+        bool keptUi = !plain && frame > 1 && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
         if (keptUi)
         {
             uiLayer.Update(graphics, w, h);
             profile.UiRedrawn(uiLayer.FromPicture, uiLayer.RedrawnPixels, (long)w * h);
         }
-        NoteBackdrop(keptUi && overlaidLit.IsValid && overlaidUnlit.IsValid ? uiLayer.Backdrop : null);
+        NoteBackdrop(keptUi && OverlayUsable() ? uiLayer.Backdrop : null);
         profile.End(FramePhase.UiPicture);
 
         Raylib.BeginDrawing();
@@ -337,9 +350,12 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.MemFree(batchMaterial.Maps);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(unlitMaterial.Maps);
-        overlaidLit.Dispose();
-        overlaidUnlit.Dispose();
-        Raylib.MemFree(overlaidLitMaterial.Maps);
-        Raylib.MemFree(overlaidUnlitMaterial.Maps);
+        if (overlayMade)
+        {
+            overlaidLit.Dispose();
+            overlaidUnlit.Dispose();
+            Raylib.MemFree(overlaidLitMaterial.Maps);
+            Raylib.MemFree(overlaidUnlitMaterial.Maps);
+        }
     }
 }
