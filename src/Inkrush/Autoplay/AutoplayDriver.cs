@@ -303,8 +303,11 @@ public sealed class AutoplayDriver
             best = parts.AddKeyButton;
             bestPrice = game.Catalog.Economy.KeyPriceVariable.Value;
         }
-        foreach (var upgrade in parts.Economy.Upgrades)
+        // By index: a foreach over the read-only lists makes an enumerator at every glance.
+        var upgrades = parts.Economy.Upgrades;
+        for (int i = 0; i < upgrades.Count; i++)
         {
+            var upgrade = upgrades[i];
             float price = upgrade.Button.costVariable?.Value ?? float.PositiveInfinity;
             if (upgrade.Control.Interactable && price < bestPrice)
             {
@@ -314,8 +317,10 @@ public sealed class AutoplayDriver
         }
         if (parts.Save is { } save)
         {
-            foreach (var unlock in save.Unlocks)
+            var unlocks = save.Unlocks;
+            for (int i = 0; i < unlocks.Count; i++)
             {
+                var unlock = unlocks[i];
                 float price = unlock.SpendPoint.spendAmount.Value;
                 if (unlock.Control.IsActiveAndEnabled && unlock.Control.Interactable && price < bestPrice)
                 {
