@@ -8,86 +8,133 @@ namespace Halvern.Engine;
 /// </summary>
 public sealed class SceneEvent
 {
-    private Action[] callbacks = [];
+    private CallbackList<Action> callbacks = new();
 
-    public int Count => callbacks.Length;
+    public int Count => callbacks.Count;
 
-    public void AddListener(Action callback) => callbacks = CallbackList.Add(callbacks, callback);
+    public void AddListener(Action callback) => callbacks.Add(callback);
 
-    public void RemoveListener(Action callback) => callbacks = CallbackList.Remove(callbacks, callback);
+    public void RemoveListener(Action callback) => callbacks.Remove(callback);
 
-    public void RemoveAllListeners() => callbacks = [];
+    public void RemoveAllListeners() => callbacks.Clear();
 
     public void Invoke()
     {
-        var snapshot = callbacks;
-        for (int i = 0; i < snapshot.Length; i++) snapshot[i]();
+        var snapshot = callbacks.BeginRaise(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i]();
+        }
+        finally
+        {
+            callbacks.EndRaise();
+        }
     }
 }
 
 /// <inheritdoc cref="SceneEvent"/>
 public sealed class SceneEvent<T>
 {
-    private Action<T>[] callbacks = [];
+    private CallbackList<Action<T>> callbacks = new();
 
-    public int Count => callbacks.Length;
+    public int Count => callbacks.Count;
 
-    public void AddListener(Action<T> callback) => callbacks = CallbackList.Add(callbacks, callback);
+    public void AddListener(Action<T> callback) => callbacks.Add(callback);
 
-    public void RemoveListener(Action<T> callback) => callbacks = CallbackList.Remove(callbacks, callback);
+    public void RemoveListener(Action<T> callback) => callbacks.Remove(callback);
 
-    public void RemoveAllListeners() => callbacks = [];
+    public void RemoveAllListeners() => callbacks.Clear();
 
     public void Invoke(T value)
     {
-        var snapshot = callbacks;
-        for (int i = 0; i < snapshot.Length; i++) snapshot[i](value);
+        var snapshot = callbacks.BeginRaise(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i](value);
+        }
+        finally
+        {
+            callbacks.EndRaise();
+        }
     }
 }
 
 /// <inheritdoc cref="SceneEvent"/>
 public sealed class SceneEvent<T1, T2>
 {
-    private Action<T1, T2>[] callbacks = [];
+    private CallbackList<Action<T1, T2>> callbacks = new();
 
-    public int Count => callbacks.Length;
+    public int Count => callbacks.Count;
 
-    public void AddListener(Action<T1, T2> callback) => callbacks = CallbackList.Add(callbacks, callback);
+    public void AddListener(Action<T1, T2> callback) => callbacks.Add(callback);
 
-    public void RemoveListener(Action<T1, T2> callback) => callbacks = CallbackList.Remove(callbacks, callback);
+    public void RemoveListener(Action<T1, T2> callback) => callbacks.Remove(callback);
 
-    public void RemoveAllListeners() => callbacks = [];
+    public void RemoveAllListeners() => callbacks.Clear();
 
     public void Invoke(T1 first, T2 second)
     {
-        var snapshot = callbacks;
-        for (int i = 0; i < snapshot.Length; i++) snapshot[i](first, second);
+        var snapshot = callbacks.BeginRaise(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i](first, second);
+        }
+        finally
+        {
+            callbacks.EndRaise();
+        }
     }
 }
 
-/// <summary>Copy-on-write arrays: a raise in progress keeps iterating the array it started with.</summary>
-internal static class CallbackList
+/// <summary>
+/// The callbacks of one event. Outside a raise the array is changed in place, growing only past its largest size,
+/// so a listener that comes and goes (a label shown and hidden) costs nothing. During a raise a removal works on a
+/// copy, so the raise keeps iterating what it started with; an addition goes past the raise's count, which it
+/// does not reach.
+/// </summary>
+internal struct CallbackList<TDelegate> where TDelegate : Delegate
 {
-    public static TDelegate[] Add<TDelegate>(TDelegate[] list, TDelegate callback) where TDelegate : Delegate
+    private TDelegate[] items;
+    private int count;
+    private int raising;
+
+    public CallbackList() => items = [];
+
+    public readonly int Count => count;
+
+    public void Add(TDelegate callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var next = new TDelegate[list.Length + 1];
-        Array.Copy(list, next, list.Length);
-        next[^1] = callback;
-        return next;
+        if (count == items.Length) Array.Resize(ref items, Math.Max(2, items.Length * 2));
+        items[count++] = callback;
     }
 
     /// <summary>Removes the last registration equal to <paramref name="callback"/> (as C# events do).</summary>
-    public static TDelegate[] Remove<TDelegate>(TDelegate[] list, TDelegate callback) where TDelegate : Delegate
+    public void Remove(TDelegate callback)
     {
-        for (int i = list.Length - 1; i >= 0; i--)
+        for (int i = count - 1; i >= 0; i--)
         {
-            if (!list[i].Equals(callback)) continue;
-            var next = new TDelegate[list.Length - 1];
-            Array.Copy(list, 0, next, 0, i);
-            Array.Copy(list, i + 1, next, i, list.Length - i - 1);
-            return next;
+            if (!items[i].Equals(callback)) continue;
+            if (raising > 0) items = (TDelegate[])items.Clone();
+            Array.Copy(items, i + 1, items, i, count - i - 1);
+            items[--count] = null!;
+            return;
         }
-        return list;
     }
+
+    public void Clear()
+    {
+        if (raising > 0) items = [];
+        else Array.Clear(items, 0, count);
+        count = 0;
+    }
+
+    public TDelegate[] BeginRaise(out int raised)
+    {
+        raising++;
+        raised = count;
+        return items;
+    }
+
+    public void EndRaise() => raising--;
 }

@@ -133,7 +133,7 @@ public sealed class AutoplayDriver
     /// on the start switch stays.</summary>
     private bool TryMergeFromBoard(LevelScene.Parts parts)
     {
-        bool full = parts.Switches.Count(s => s.IsActive && !s.IsOccupied) <= 2;
+        bool full = FreeSwitches(parts) <= 2;
         if (!full && !cascading) return false;
         foreach (var area in parts.SpawnAreas)
         {
@@ -160,7 +160,7 @@ public sealed class AutoplayDriver
         if (!AnyFreeSwitch(parts)) return false;
         // Widest and highest keys first: they are the hardest to fit later. Once a few keys type, a lone new key
         // waits on its pad for the next one to merge with.
-        bool waitForPair = game.Catalog.KeysChannel.ConnectedKeys.Count >= 4 && parts.SpawnAreas.Count(a => a.CurrentKey?.Level == 1) == 1;
+        bool waitForPair = game.Catalog.KeysChannel.ConnectedKeys.Count >= 4 && PadKeysOfLevelOne(parts) == 1;
         // The first key of a board goes on the start switch, where a narrow key fits best.
         bool startFree = !parts.StartSwitch.IsOccupied;
         KeySpawnAreaController? bestArea = null;
@@ -184,6 +184,29 @@ public sealed class AutoplayDriver
         pointer.Drag(Screen(CapCentre(bestArea.CurrentKey!)), Screen(bestTarget));
         Drags++;
         return true;
+    }
+
+    // Counted by index: a counting query over the lists makes an enumerator at every glance.
+    private static int FreeSwitches(LevelScene.Parts parts)
+    {
+        int n = 0;
+        var switches = parts.Switches;
+        for (int i = 0; i < switches.Count; i++)
+        {
+            if (switches[i].IsActive && !switches[i].IsOccupied) n++;
+        }
+        return n;
+    }
+
+    private static int PadKeysOfLevelOne(LevelScene.Parts parts)
+    {
+        int n = 0;
+        var areas = parts.SpawnAreas;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            if (areas[i].CurrentKey?.Level == 1) n++;
+        }
+        return n;
     }
 
     private static bool AnyFreeSwitch(LevelScene.Parts parts)
@@ -280,8 +303,11 @@ public sealed class AutoplayDriver
             best = parts.AddKeyButton;
             bestPrice = game.Catalog.Economy.KeyPriceVariable.Value;
         }
-        foreach (var upgrade in parts.Economy.Upgrades)
+        // By index: a foreach over the read-only lists makes an enumerator at every glance.
+        var upgrades = parts.Economy.Upgrades;
+        for (int i = 0; i < upgrades.Count; i++)
         {
+            var upgrade = upgrades[i];
             float price = upgrade.Button.costVariable?.Value ?? float.PositiveInfinity;
             if (upgrade.Control.Interactable && price < bestPrice)
             {
@@ -291,8 +317,10 @@ public sealed class AutoplayDriver
         }
         if (parts.Save is { } save)
         {
-            foreach (var unlock in save.Unlocks)
+            var unlocks = save.Unlocks;
+            for (int i = 0; i < unlocks.Count; i++)
             {
+                var unlock = unlocks[i];
                 float price = unlock.SpendPoint.spendAmount.Value;
                 if (unlock.Control.IsActiveAndEnabled && unlock.Control.Interactable && price < bestPrice)
                 {

@@ -134,4 +134,47 @@ public class SceneEventTests
         e.Raise();
         Assert.Equal(["outer0", "outer1", "added"], log);
     }
+
+    [Theory]
+    [MemberData(nameof(Arities))]
+    public void ListenersThatComeAndGoKeepTheOthersInOrderAlsoAfterARaiseThatThrew(Func<Harness> make)
+    {
+        var e = make();
+        var log = new List<string>();
+        void A() => log.Add("a");
+        void B() => log.Add("b");
+        void C() => log.Add("c");
+        void Boom() => throw new InvalidOperationException("boom");
+        e.Add(Boom);
+        Assert.Throws<InvalidOperationException>(e.Raise);
+        e.Remove(Boom);
+        e.Add(A);
+        e.Add(B);
+        for (int i = 0; i < 3; i++)
+        {
+            e.Add(C);
+            e.Remove(A);
+            e.Add(A);
+            e.Remove(C);
+        }
+        e.Raise();
+        Assert.Equal(["b", "a"], log);
+
+        // A raise that removes the one after it and adds another: the raise sees what it started with.
+        log.Clear();
+        void Cutter()
+        {
+            log.Add("cut");
+            e.Remove(B);
+            e.Add(C);
+        }
+        e.Remove(A);
+        e.Add(A);
+        e.Remove(B);
+        e.Add(Cutter);
+        e.Add(B);
+        e.Raise();
+        e.Raise();
+        Assert.Equal(["a", "cut", "b", "a", "cut", "c"], log);
+    }
 }
