@@ -205,7 +205,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         bool picture = batching && pictureAllowed && batches.Still
             && layer.Ready(view, new StaticLayer.LightState(Handedness.Point(dir), lc, amb), clear, batches.Version, backdrop is null ? 0 : backdropVersion,
-                this, static r => r.DrawBatches(), static r => r.DrawBackdrop());
+                this, static r => r.DrawBatchesIntoPicture(), static r => r.DrawBackdrop());
         if (picture && !layer.CopyToScreen())
         {
             picture = pictureAllowed = false;
@@ -224,7 +224,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || r.Mesh is null || (batching && batches.Covers(i))) continue;
+            if (!r.Visible || r.Mesh is null || (batching && batches.Covers(i, picture))) continue;
             for (int slot = 0; slot < Math.Max(1, r.MaterialCount); slot++)
             {
                 var m = r.GetSharedMaterial(slot);
@@ -241,6 +241,12 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     private void DrawBatches() => batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
+
+    private void DrawBatchesIntoPicture()
+    {
+        DrawBatches();
+        batches.MarkPictured();
+    }
 
     // Into the kept picture, flat over the resting objects, as the interface would lay it over the window.
     private void DrawBackdrop()
