@@ -367,6 +367,8 @@ internal sealed unsafe class Renderer : IDisposable
         profile.Report(figures);
         figures.Set("drawMergedObjects", batches.MemberCount);
         figures.Set("drawMergedMeshes", batches.MeshCount);
+        figures.Set("drawPicturedSeeThrough", overlays.PartsInPicture);
+        figures.Set("drawPicturedTexts", overlays.LabelsInPicture);
     }
 
     private static Vector3 Rgb(Halvern.Engine.Color c) => new(c.R, c.G, c.B);
