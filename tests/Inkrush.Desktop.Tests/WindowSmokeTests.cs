@@ -84,9 +84,11 @@ public class WindowSmokeTests
             Assert.True(json.RootElement.GetProperty("drawMergedObjects").GetDouble() >= 50, "the desk's resting objects were not merged");
             // Under software GL the resting objects come from their kept picture on most frames.
             Assert.True(json.RootElement.GetProperty("drawPictureFrameShare").GetDouble() > 0.2, "the resting objects' picture was not used");
-            // The interface changes a little on most frames (coins, prices) and is laid from its picture on most of them.
+            // The interface is laid from its picture on most frames.
             Assert.True(json.RootElement.GetProperty("drawUiPictureFrameShare").GetDouble() > 0.5, "the interface's picture was not used");
             Assert.True(json.RootElement.GetProperty("drawUiRedrawnShare").GetDouble() < 0.2, "the interface was redrawn whole too often");
+            // What changes every frame (coins in flight, the pulsing coin) is drawn live, so most frames leave the picture be.
+            Assert.True(json.RootElement.GetProperty("drawUiRedrawFrameShare").GetDouble() < 0.5, "the interface's picture was drawn into on most frames");
         }
         // Vertices placed on the CPU may round an edge pixel or a depth tie the other way (the sheet where it
         // touches the roller: a row or two, up to about 0.1 % of the window); a lost or misplaced object is more.

@@ -136,7 +136,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (keptUi)
         {
             uiLayer.Update(graphics, w, h);
-            profile.UiRedrawn(uiLayer.FromPicture, uiLayer.RedrawnPixels, (long)w * h);
+            profile.UiRedrawn(uiLayer.FromPicture, uiLayer.RedrawnPixels, (long)w * h, uiLayer.LiveCount);
         }
         NoteBackdrop(keptUi && OverlayUsable() ? uiLayer.Backdrop : null);
         profile.End(FramePhase.UiPicture);
