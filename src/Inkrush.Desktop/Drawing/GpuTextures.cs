@@ -48,9 +48,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Redraws render images whose label changed; call outside 3-D drawing.</summary>
     public void RefreshImages(IReadOnlyList<TextLabel> labels)
     {
-        foreach (var label in labels)
+        // By index: a foreach over the read-only list would box an enumerator every frame.
+        for (int i = 0; i < labels.Count; i++)
         {
-            if (label.TargetImage is { } image) Get(image);
+            if (labels[i].TargetImage is { } image) Get(image);
         }
     }
 
