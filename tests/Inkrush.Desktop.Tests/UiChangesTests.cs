@@ -86,7 +86,8 @@ public class UiChangesTests
     {
         using var b = new Board();
         b.Track();
-        var coin = b.Image("Coin", r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 16)), null);
+        // Too large to start live, so it is drawn into the picture.
+        var coin = b.Image("Coin", r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 300)), null);
         b.W.Step();
         Assert.False(b.Track());
         Assert.True(Inside(Around(coin), b.Changes.Dirty));
@@ -117,5 +118,109 @@ public class UiChangesTests
         b.Right.Transform.SetSiblingIndex(1);
         b.W.Step();
         Assert.True(b.Track());
+    }
+
+    private static int IndexOf(UiChanges changes, UIGraphic g)
+    {
+        for (int i = 0; i < changes.Count; i++)
+        {
+            if (ReferenceEquals(changes[i], g)) return i;
+        }
+        return -1;
+    }
+
+    private static void Nudge(UIGraphic g) => g.RectTransform.AnchoredPosition += new Vector2(3, 0);
+
+    [Fact]
+    public void AGraphicThatKeepsMovingIsDrawnLiveUntilItRests()
+    {
+        using var b = new Board();
+        b.Track();
+        var coin = b.Image("Coin", r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 16)), null);
+        b.W.Step();
+        b.Track();
+        // A small newcomer starts live: nothing is drawn into the picture for it, however it moves.
+        Assert.True(b.Changes.IsLive(IndexOf(b.Changes, coin)));
+        Assert.Empty(b.Changes.Dirty);
+        for (int f = 0; f < 5; f++)
+        {
+            Nudge(coin);
+            b.W.Step();
+            b.Track();
+            Assert.Empty(b.Changes.Dirty);
+        }
+        Assert.Equal([IndexOf(b.Changes, coin)], b.Changes.Live);
+
+        // A short pause does not move it back into the picture.
+        for (int f = 0; f < 6; f++)
+        {
+            if (f == 5) Nudge(coin);
+            b.W.Step();
+            b.Track();
+            Assert.Empty(b.Changes.Dirty);
+        }
+
+        // At rest it goes back into the picture once, where it lies.
+        int redraws = 0;
+        for (int f = 0; f < 40; f++)
+        {
+            b.W.Step();
+            b.Track();
+            if (b.Changes.Dirty.Count == 0) continue;
+            redraws++;
+            Assert.True(Inside(Around(coin), b.Changes.Dirty));
+        }
+        Assert.Equal(1, redraws);
+        Assert.False(b.Changes.IsLive(IndexOf(b.Changes, coin)));
+    }
+
+    [Fact]
+    public void WhatLiesOverALiveGraphicIsLiveTooAndASolidPanelHidesWhatMovesUnderIt()
+    {
+        using var b = new Board();
+        var coin = b.Image("Coin", r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(16, 16)), null);
+        var tag = b.Image("Tag", r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(12, 12)), null);
+        var big = b.Image("Big", r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(600, 300)), i => i.CornerRadius = 8);
+        b.W.Step();
+        b.Track();
+        for (int f = 0; f < 3; f++)
+        {
+            Nudge(coin);
+            b.W.Step();
+            b.Track();
+        }
+        // The tag never changes, but it lies over the live coin, so it is drawn after it.
+        Assert.True(b.Changes.IsLive(IndexOf(b.Changes, coin)));
+        Assert.True(b.Changes.IsLive(IndexOf(b.Changes, tag)));
+        Assert.Empty(b.Changes.Dirty);
+
+        // Half under a large panel it would drag the panel along: it goes back into the picture and is redrawn.
+        coin.RectTransform.AnchoredPosition = new Vector2(-200, 0);
+        b.W.Step();
+        b.Track();
+        Assert.False(b.Changes.IsLive(IndexOf(b.Changes, coin)));
+        Assert.False(b.Changes.IsLive(IndexOf(b.Changes, big)));
+        Assert.True(Inside(Around(coin), b.Changes.Dirty));
+
+        // Wholly under the solid panel nothing it does shows.
+        coin.RectTransform.AnchoredPosition = new Vector2(0, 0);
+        b.W.Step();
+        b.Track();
+        for (int f = 0; f < 3; f++)
+        {
+            Nudge(coin);
+            b.W.Step();
+            b.Track();
+            Assert.Empty(b.Changes.Dirty);
+        }
+
+        // A see-through panel hides nothing.
+        big.Color = new Color(1, 1, 1, 0.5f);
+        b.W.Step();
+        b.Track();
+        Nudge(coin);
+        b.W.Step();
+        b.Track();
+        Assert.True(Inside(Around(coin), b.Changes.Dirty));
     }
 }

@@ -30,6 +30,7 @@ internal sealed partial class FrameProfile
     private long frames;
     private long meshDraws, uiShapes, textDraws, pictureFrames, pictureRedraws, uiRedrawFrames, uiPictureFrames;
     private double uiRedrawnShare;
+    private long uiLive;
 
     public FrameProfile(bool timed) => Timed = timed;
 
@@ -73,11 +74,13 @@ internal sealed partial class FrameProfile
 
     /// <summary>
     /// Pixels of the interface's picture drawn again this frame, of a window of <paramref name="window"/> pixels;
-    /// <paramref name="fromPicture"/>: the interface was laid from its picture.
+    /// <paramref name="fromPicture"/>: the interface was laid from its picture, with <paramref name="live"/>
+    /// graphics drawn straight over it.
     /// </summary>
-    public void UiRedrawn(bool fromPicture, long pixels, long window)
+    public void UiRedrawn(bool fromPicture, long pixels, long window, int live)
     {
         if (fromPicture) uiPictureFrames++;
+        uiLive += live;
         uiRedrawnShare += window > 0 ? pixels / (double)window : 0;
         if (pixels > 0) uiRedrawFrames++;
     }
@@ -95,6 +98,7 @@ internal sealed partial class FrameProfile
         figures.Set("drawUiRedrawnShare", Math.Round(uiRedrawnShare / frames, 4));
         figures.Set("drawUiPictureFrameShare", Math.Round(uiPictureFrames / (double)frames, 3));
         figures.Set("drawUiRedrawFrameShare", Math.Round(uiRedrawFrames / (double)frames, 3));
+        figures.Set("drawUiLivePerFrame", Math.Round(uiLive / (double)frames, 1));
         if (!Timed) return;
         long copied = pictureFrames - pictureRedraws;
         if (copied > 0) figures.Set("drawMs.WorldFromPicture", Math.Round(worldWithPictureMs / copied, 3));

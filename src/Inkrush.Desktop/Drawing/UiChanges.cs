@@ -6,17 +6,42 @@ namespace Inkrush.Desktop.Drawing;
 
 /// <summary>
 /// What the interface's graphics would draw (their looks) and where (whole-pixel bounds), compared with the last
-/// frame's: the areas to draw again and the window's tiles that graphics cover. No drawing of its own.
+/// frame's: the areas to draw again and the window's tiles that graphics cover. A small graphic that keeps
+/// changing (a coin in flight, a pulsing icon, a counting number) is live: left out of the picture and drawn
+/// straight onto the window each frame, so its changes redraw nothing; so is every later graphic over a live one,
+/// which keeps the drawing order. No drawing of its own.
 /// </summary>
 internal sealed class UiChanges
 {
     // Cover is counted in whole tiles, so a run of tiles is one copy.
     private const int Tile = 16;
+    // Two changing frames in a row make a graphic live (a new one is live at once); a live one goes back into the
+    // picture after this many frames without a reason to stay out, so a graphic that moves in bursts is moved once.
+    private const int LiveAfterChanges = 2;
+    private const int LiveHoldFrames = 30;
+    // A graphic turns live by itself only while it and what lies over it (live with it) cover at most this share of
+    // the window: drawing much each frame costs more than redrawing it into the picture now and then.
+    private const int LiveAreaDivisor = 8;
+
+    private struct Liveness
+    {
+        public int Streak;
+        public int Hold;
+        public bool Live;
+        // Wholly under a solid graphic drawn after it: its changes change no pixel.
+        public bool Hidden;
+    }
 
     private readonly Dictionary<UIGraphic, int> index = new(ReferenceEqualityComparer.Instance);
     private List<UIGraphic> graphics = [], nextGraphics = [];
     private List<Look> looks = [], nextLooks = [];
     private List<PixelRect> bounds = [], nextBounds = [];
+    private List<Liveness> states = [], nextStates = [];
+    private readonly List<int> live = [];
+    private readonly List<PixelRect> liveBounds = [];
+    private readonly List<PixelRect> priorBounds = [];
+    private readonly List<bool> priorChanged = [];
+    private readonly List<int> origins = [];
     private bool[] seen = [];
     private readonly List<PixelRect> dirty = [];
     private readonly List<PixelRect> covered = [];
@@ -45,6 +70,12 @@ internal sealed class UiChanges
 
     public bool Shown(int i) => looks[i].Shown;
 
+    /// <summary>Whether graphic <paramref name="i"/> is drawn straight onto the window, not into the picture.</summary>
+    public bool IsLive(int i) => states[i].Live;
+
+    /// <summary>The live graphics' indices, in drawing order.</summary>
+    public IReadOnlyList<int> Live => live;
+
     public PixelRect BoundsOf(int i) => bounds[i];
 
     /// <summary>
@@ -62,22 +93,29 @@ internal sealed class UiChanges
             coverStale = true;
         }
         backdrop = BackdropOf(list, screenWidth, screenHeight);
+        live.Clear();
+        liveBounds.Clear();
         bool everything = false;
         bool same = !resized && list.Count == graphics.Count;
         for (int i = 0; same && i < list.Count; i++) same = ReferenceEquals(list[i], graphics[i]);
         if (same)
         {
+            // Every graphic's place first: whether one may be live depends on what lies over it this frame.
+            priorBounds.Clear();
+            priorChanged.Clear();
             for (int i = 0; i < graphics.Count; i++)
             {
                 var look = LookOf(graphics[i]);
-                if (look == looks[i]) continue;
-                var now = Bounds(graphics[i], look);
-                var was = bounds[i];
-                if (now != was) coverStale = true;
+                bool differs = look != looks[i];
+                priorBounds.Add(bounds[i]);
+                priorChanged.Add(differs);
+                if (!differs) continue;
                 looks[i] = look;
-                bounds[i] = now;
-                AddDirty(was);
-                AddDirty(now);
+                bounds[i] = Bounds(graphics[i], look);
+            }
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                states[i] = Settle(i, states[i], inPicture: !states[i].Live, priorChanged[i], priorBounds[i]);
             }
         }
         else
@@ -108,36 +146,115 @@ internal sealed class UiChanges
         nextGraphics.Clear();
         nextLooks.Clear();
         nextBounds.Clear();
+        nextStates.Clear();
+        origins.Clear();
         int last = -1;
         for (int j = 0; j < list.Count; j++)
         {
             var g = list[j];
             var look = LookOf(g);
-            var now = Bounds(g, look);
             nextGraphics.Add(g);
             nextLooks.Add(look);
-            nextBounds.Add(now);
-            if (!index.TryGetValue(g, out int i))
-            {
-                AddDirty(now);
-                continue;
-            }
+            nextBounds.Add(Bounds(g, look));
+            int i = index.TryGetValue(g, out int found) ? found : -1;
+            origins.Add(i);
+            if (i < 0) continue;
             seen[i] = true;
             if (i < last) everything = true;
             last = i;
-            if (look == looks[i]) continue;
-            AddDirty(bounds[i]);
-            AddDirty(now);
         }
-        for (int i = 0; i < graphics.Count; i++)
-        {
-            if (!seen[i]) AddDirty(bounds[i]);
-        }
+        // This frame's lists in place, last frame's kept aside for the comparison.
         (graphics, nextGraphics) = (nextGraphics, graphics);
         (looks, nextLooks) = (nextLooks, looks);
         (bounds, nextBounds) = (nextBounds, bounds);
+        for (int j = 0; j < graphics.Count; j++)
+        {
+            int i = origins[j];
+            // A newcomer is not in the picture yet; it counts as changing already, so a small one starts live (not
+            // when everything is drawn anew anyway: a new level or window).
+            nextStates.Add(i < 0
+                ? Settle(j, new Liveness { Streak = everything ? 0 : LiveAfterChanges - 1 }, inPicture: false, changed: true, default)
+                : Settle(j, states[i], inPicture: !states[i].Live, changed: looks[j] != nextLooks[i], nextBounds[i]));
+        }
+        for (int i = 0; i < nextGraphics.Count; i++)
+        {
+            if (!seen[i] && !states[i].Live && !states[i].Hidden) AddDirty(nextBounds[i]);
+        }
+        (states, nextStates) = (nextStates, states);
         index.Clear();
         return everything;
+    }
+
+    // Decides whether graphic i (its bounds this frame in place) is live this frame, and dirties what the picture
+    // must lose or gain: a graphic the picture holds (inPicture, at was) and should not, or should hold and does
+    // not, or holds where it changed.
+    private Liveness Settle(int i, Liveness s, bool inPicture, bool changed, PixelRect was)
+    {
+        var now = bounds[i];
+        bool wasLive = s.Live;
+        s.Streak = changed ? s.Streak + 1 : 0;
+        long budget = (long)width * height / LiveAreaDivisor;
+        bool small = now.Area <= budget;
+        s.Hold = small && s.Streak >= LiveAfterChanges ? LiveHoldFrames : Math.Max(0, s.Hold - 1);
+        s.Hidden = changed ? HiddenUnder(i, now) : s.Hidden && HiddenUnder(i, now);
+        // Whatever lies over a live graphic is live too, or the order would break; a hidden one need not be drawn.
+        s.Live = !now.IsEmpty && !s.Hidden
+            && ((small && s.Hold > 0 && now.Area + AreaOver(i, now, budget) <= budget) || OverLive(now));
+        if (s.Live)
+        {
+            live.Add(i);
+            liveBounds.Add(now);
+        }
+        // The cover is where the picture's graphics lie.
+        if (s.Live != wasLive || (!s.Live && now != was)) coverStale = true;
+        bool shouldBe = !s.Live;
+        if (inPicture && shouldBe && !changed) return s;
+        // Pixels a solid graphic covers now need no redraw whatever lies under it; when it moves, its own change
+        // redraws what it uncovers.
+        if (inPicture && !HiddenUnder(i, was)) AddDirty(was);
+        if (shouldBe && !s.Hidden) AddDirty(now);
+        return s;
+    }
+
+    private bool HiddenUnder(int i, PixelRect r)
+    {
+        if (r.IsEmpty) return true;
+        for (int j = i + 1; j < graphics.Count; j++)
+        {
+            if (looks[j].Shown && graphics[j] is UIImage { Texture: null } solid && solid.Color.A >= 0.999f && Inside(r, SolidPart(solid))) return true;
+        }
+        return false;
+    }
+
+    // The part of a plain panel that is surely opaque: its rectangle without the rounded corners' reach.
+    private static Rect SolidPart(UIImage image)
+    {
+        var r = image.ScreenRect;
+        float inset = image.CornerRadius * image.RectTransform.ScreenScale + 1;
+        return new Rect(r.X + inset, r.Y + inset, r.Width - inset * 2, r.Height - inset * 2);
+    }
+
+    private static bool Inside(PixelRect p, Rect r) =>
+        r.Width > 0 && r.Height > 0 && p.X >= r.X && p.Y >= r.Y && p.X + p.Width <= r.X + r.Width && p.Y + p.Height <= r.Y + r.Height;
+
+    // The area of the graphics after i that lie over r, counted up to just past the budget.
+    private long AreaOver(int i, PixelRect r, long budget)
+    {
+        long area = 0;
+        for (int j = i + 1; j < bounds.Count && area <= budget; j++)
+        {
+            if (looks[j].Shown && bounds[j].Overlaps(r)) area += bounds[j].Area;
+        }
+        return area;
+    }
+
+    private bool OverLive(PixelRect r)
+    {
+        for (int i = 0; i < liveBounds.Count; i++)
+        {
+            if (liveBounds[i].Overlaps(r)) return true;
+        }
+        return false;
     }
 
     /// <summary>The first graphic when it is a plain picture over the whole window, under everything else.</summary>
@@ -178,7 +295,7 @@ internal sealed class UiChanges
         for (int i = 0; i < bounds.Count; i++)
         {
             var b = bounds[i];
-            if (!looks[i].Shown || b.IsEmpty) continue;
+            if (!looks[i].Shown || b.IsEmpty || states[i].Live) continue;
             for (int ty = b.Y / Tile; ty <= (b.Y + b.Height - 1) / Tile; ty++)
             {
                 for (int tx = b.X / Tile; tx <= (b.X + b.Width - 1) / Tile; tx++) tiles[ty * cols + tx] = true;

@@ -12,7 +12,8 @@ namespace Inkrush.Desktop.Drawing;
 /// premultiplied by its cover, so laying it over the world gives what drawing the graphics there would. While
 /// large parts keep changing (a panel sliding in) the interface is drawn straight onto the window instead. A
 /// backdrop (a picture under the whole interface, over the whole window) is left out: copied over the window it
-/// would cost what drawing it does.
+/// would cost what drawing it does. Live graphics (<see cref="UiChanges"/>) are left out too and drawn over the
+/// picture's copy each frame, so a frame where only they changed does not touch the picture at all.
 /// </summary>
 internal sealed class UiLayer : IDisposable
 {
@@ -67,7 +68,7 @@ internal sealed class UiLayer : IDisposable
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             for (int i = 0; i < changes.Count; i++)
             {
-                if (changes.Shown(i)) painter.DrawGraphic(changes[i]);
+                if (changes.Shown(i) && !changes.IsLive(i)) painter.DrawGraphic(changes[i]);
             }
             Raylib.EndBlendMode();
             RedrawnPixels = (long)width * height;
@@ -89,7 +90,7 @@ internal sealed class UiLayer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         for (int i = 0; i < changes.Count; i++)
         {
-            if (changes.Shown(i) && changes.BoundsOf(i).Overlaps(area)) painter.DrawGraphic(changes[i]);
+            if (changes.Shown(i) && !changes.IsLive(i) && changes.BoundsOf(i).Overlaps(area)) painter.DrawGraphic(changes[i]);
         }
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
@@ -125,7 +126,13 @@ internal sealed class UiLayer : IDisposable
             Raylib.DrawTextureRec(texture, source, new Vector2(c.X, c.Y), Raylib_cs.Color.White);
         }
         Raylib.EndBlendMode();
+        // Over everything the picture holds beneath them, in their own order.
+        var live = changes.Live;
+        for (int i = 0; i < live.Count; i++) painter.DrawGraphic(changes[live[i]]);
     }
+
+    /// <summary>Graphics drawn straight onto the window this frame.</summary>
+    public int LiveCount => FromPicture ? changes.Live.Count : 0;
 
     private void EnsureTarget()
     {
