@@ -200,7 +200,7 @@ public sealed class StoredSettings
     private bool TryWriteInPlace(ReadOnlySpan<byte> json, bool flushToDisk)
     {
         if (json.Length > InPlaceLimit) return false;
-        if (!flushToDisk && PosixFileWrites.IsAvailable) return PosixFileWrites.TryOverwrite(nativeFilePath ??= PosixFileWrites.NativePath(FilePath), json, padded);
+        if (PosixFileWrites.IsAvailable) return PosixFileWrites.TryOverwrite(nativeFilePath ??= PosixFileWrites.NativePath(FilePath), json, padded, flushToDisk: flushToDisk);
         Microsoft.Win32.SafeHandles.SafeFileHandle handle;
         try
         {
