@@ -44,6 +44,22 @@ public class WindowSmokeTests
         Assert.Equal(60, json.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal("window", json.RootElement.GetProperty("mode").GetString());
         Assert.Equal(0, json.RootElement.GetProperty("errorsLogged").GetInt32());
+
+        // The start's moments come after what each waits for: the first frame only once the world is built and the window is open.
+        double At(string mark) => json.RootElement.GetProperty("startMs." + mark).GetDouble();
+        string[][] chains =
+        [
+            ["Main", "Parsed", "WindowBegun", "WindowOpen", "WorldReady"],
+            ["Parsed", "WorldMade", "GameInstalled", "WorldReady"],
+            ["Parsed", "AssetsLoaded", "GameInstalled"],
+            ["WorldReady", "RendererMade", "FirstStep", "FirstFrame"],
+        ];
+        foreach (var chain in chains)
+        {
+            for (int i = 1; i < chain.Length; i++) Assert.True(At(chain[i - 1]) <= At(chain[i]), $"{chain[i - 1]} at {At(chain[i - 1])} ms, after {chain[i]} at {At(chain[i])} ms");
+        }
+        Assert.True(At("Main") > 0, "the start is measured from the process's start");
+        Assert.InRange(At("FirstFrame"), json.RootElement.GetProperty("firstFrameMs").GetDouble() - 5, json.RootElement.GetProperty("firstFrameMs").GetDouble() + 5);
     }
 
     [SkippableFact]

@@ -200,7 +200,7 @@ public sealed class StoredSettings
     private bool TryWriteInPlace(ReadOnlySpan<byte> json, bool flushToDisk)
     {
         if (json.Length > InPlaceLimit) return false;
-        if (!flushToDisk && PosixFileWrites.IsAvailable) return PosixFileWrites.TryOverwrite(nativeFilePath ??= PosixFileWrites.NativePath(FilePath), json, padded);
+        if (PosixFileWrites.IsAvailable) return PosixFileWrites.TryOverwrite(nativeFilePath ??= PosixFileWrites.NativePath(FilePath), json, padded, flushToDisk: flushToDisk);
         Microsoft.Win32.SafeHandles.SafeFileHandle handle;
         try
         {
@@ -262,6 +262,31 @@ public sealed class StoredSettings
     internal void SaveIfDirty()
     {
         if (IsDirty || durablePending) Save(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// The text stored under <paramref name="key"/> in the settings file of <paramref name="folder"/>, read without
+    /// loading the settings, for a host that must decide something before its world exists. Null when the file or
+    /// the text is missing or cannot be read; loading the settings then gives the default just the same.
+    /// </summary>
+    public static string? PeekString(string folder, string key)
+    {
+        var path = Path.Combine(folder, FileName);
+        // Asked first: the first exception of a run costs tens of milliseconds, and a first start has no file.
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("strings", out var section) && section.ValueKind == JsonValueKind.Object
+                && section.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String
+                ? value.GetString()
+                : null;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private void Load()

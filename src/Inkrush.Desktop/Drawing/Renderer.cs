@@ -168,16 +168,18 @@ internal sealed unsafe class Renderer : IDisposable
     // Textures that must be drawn into get their turn before the screen is.
     private void Prepare(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<UIGraphic> graphics)
     {
-        foreach (var r in renderers)
+        // By index: a foreach over a read-only list would box an enumerator every frame.
+        for (int n = 0; n < renderers.Count; n++)
         {
+            var r = renderers[n];
             for (int i = 0; i < r.MaterialCount; i++)
             {
                 if (r.GetSharedMaterial(i)?.MainTexture is { } t) textures.Get(t);
             }
         }
-        foreach (var g in graphics)
+        for (int n = 0; n < graphics.Count; n++)
         {
-            if (g is UIImage { Texture: { } t }) textures.Get(t);
+            if (graphics[n] is UIImage { Texture: { } t }) textures.Get(t);
         }
     }
 

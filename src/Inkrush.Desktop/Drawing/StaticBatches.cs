@@ -69,6 +69,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<MeshRenderer> forget = [];
     private readonly Dictionary<BatchKey, List<(MeshRenderer, Track)>> gathering = [];
     private readonly Stack<List<(MeshRenderer, Track)>> spareLists = new();
+    // Batches and tracks are reused: things keep coming to rest and leaving, and that should not cost the heap.
+    private readonly Stack<Batch> spareBatches = new();
+    private readonly Stack<Track> spareTracks = new();
     private bool pictureStale;
     private long frame;
     private int pixelVersions;
@@ -127,10 +130,10 @@ internal sealed unsafe class StaticBatches : IDisposable
                 }
                 if (m.Seen != frame) m.Pictured = false;
             }
-            Free(b);
             batches.Remove(b.Key);
             drawOrder.Remove(b);
             rebuild.Add(b.Key);
+            Retire(b);
         }
         if (loose || rebuild.Count > 0)
         {
@@ -208,7 +211,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (!r.Visible || r.Mesh is not { } mesh) return null;
         if (!tracks.TryGetValue(r, out var t))
         {
-            t = new Track { StillSince = frame };
+            t = spareTracks.Count > 0 ? spareTracks.Pop() : new Track();
+            t.StillSince = frame;
+            t.RestFrames = FirstRestFrames;
+            t.Batch = null;
+            t.Pictured = false;
             tracks[r] = t;
             Record(t, r, mesh);
             t.Seen = frame;
@@ -263,8 +270,8 @@ internal sealed unsafe class StaticBatches : IDisposable
             {
                 // A newcomer joins an existing batch: that batch is remade with everyone.
                 foreach (var m in stale.Members) m.Batch = null;
-                Free(stale);
                 drawOrder.Remove(stale);
+                Retire(stale);
             }
             if (!gathering.TryGetValue(key, out var list))
             {
@@ -283,7 +290,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 spareLists.Push(list);
                 continue;
             }
-            var b = new Batch { Key = key, First = list[0].Item2.Index };
+            var b = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
+            b.Key = key;
+            b.First = list[0].Item2.Index;
             foreach (var (_, t) in list)
             {
                 b.Members.Add(t);
@@ -365,7 +374,19 @@ internal sealed unsafe class StaticBatches : IDisposable
         {
             if (frame - t.Seen > ForgetAfterFrames && t.Batch is null) forget.Add(r);
         }
-        foreach (var r in forget) tracks.Remove(r);
+        foreach (var r in forget)
+        {
+            if (tracks.Remove(r, out var t)) spareTracks.Push(t);
+        }
+    }
+
+    private void Retire(Batch b)
+    {
+        Free(b);
+        b.Members.Clear();
+        b.Broken = false;
+        b.SeenThisFrame = 0;
+        spareBatches.Push(b);
     }
 
     private static void Free(Batch b)
