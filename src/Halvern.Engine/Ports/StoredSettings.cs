@@ -119,12 +119,15 @@ public sealed class StoredSettings
         writer.Flush();
     }
 
+    // Sorting through a comparer object makes a delegate each time; this one is made once.
+    private static readonly Comparison<string> ordinal = string.CompareOrdinal;
+
     // Keys in ordinal order, in one list reused for each section.
     private List<string> SortedKeys<T>(Dictionary<string, T> section)
     {
         sortedKeys.Clear();
         foreach (var key in section.Keys) sortedKeys.Add(key);
-        sortedKeys.Sort(StringComparer.Ordinal);
+        sortedKeys.Sort(ordinal);
         return sortedKeys;
     }
 
