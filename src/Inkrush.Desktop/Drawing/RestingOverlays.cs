@@ -25,6 +25,8 @@ internal sealed class RestingOverlays
     private const int ForgetAfterFrames = 600;
     // In clip units, so that rounding at an edge never hides an overlap.
     private const float ScreenPad = 0.02f;
+    // Contact shadows float this far over what they lie on.
+    private const float ContactDepth = 0.005f;
 
     // A box on screen (clip x and y) and in space (centre and half axes, in the drawn space).
     private struct Box
@@ -313,11 +315,12 @@ internal sealed class RestingOverlays
         return false;
     }
 
-    // Entirely on the eye's side of the plane: drawn after it, it covers it just as it would drawn before.
+    // Entirely on the eye's side of the plane: drawn after it, it covers it just as it would drawn before. What
+    // stands on the floor a shadow lies just above counts as in front: only its foot is behind, out of sight.
     private static bool InFront(in Box b, Vector3 point, Vector3 normal)
     {
         float reach = MathF.Abs(Vector3.Dot(b.X, normal)) + MathF.Abs(Vector3.Dot(b.Y, normal)) + MathF.Abs(Vector3.Dot(b.Z, normal));
-        return Vector3.Dot(b.Centre - point, normal) - reach >= -1e-4f;
+        return Vector3.Dot(b.Centre - point, normal) - reach >= -ContactDepth;
     }
 
     private void Place(Item item)
