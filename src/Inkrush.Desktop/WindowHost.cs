@@ -24,9 +24,9 @@ internal static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (startup.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        startup.Timeline.Mark(StartMark.WindowBegun);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         var timeline = startup.Timeline;
+        timeline.Mark(StartMark.WindowBegun);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         timeline.Mark(StartMark.WindowOpen);
         if (!Raylib.IsWindowReady())
         {

@@ -4,8 +4,8 @@ namespace Inkrush.Desktop.Platform;
 /// What a windowed run asks of the system before its window, done on a thread of its own from the process's first
 /// moment while the command line is read: whether there is a display, whether drawing is likely done in software,
 /// and then, for software drawing, loading its driver (<see cref="GlDriverPreload"/>). Loading holds the system's
-/// library lock for 15–25 ms; begun this early it is over before the main thread needs that lock for its own
-/// libraries. Arguments asking for a headless run start nothing, and a question is then answered when asked.
+/// library lock for 15–25 ms; begun this early, it slows the reading of the flags a little instead of sitting inside
+/// the window's opening. Arguments asking for a headless run start nothing, and a question is then answered when asked.
 /// </summary>
 internal sealed class WindowWarmUp
 {

@@ -114,6 +114,13 @@ public class PortsTests
     [InlineData("{\"strings\":[\"Name\"]}")]
     [InlineData("{\"ints\":{\"Name\":3},\"strings\":{}}")]
     [InlineData("{\"strings\":{\"Name\":\"ink\"},\"floats\":{\"f\":\"bad\"}}")]
+    [InlineData("{\"strings\":{\"Name\":\"a\",\"Name\":5},\"ints\":{\"n\":[1,{\"Name\":\"x\"}]}}")]
+    [InlineData("{\"strings\":{\"Name\":5,\"N\\u0061me\":\"b\"}}")]
+    [InlineData("{\"strings\":{\"Name\":\"a\"},\"strings\":{\"Name\":\"b\"}}")]
+    [InlineData("{\"strings\":{\"Name\":\"a\"},\"strings\":[1]}")]
+    [InlineData("{\"strings\":{\"Name\":{\"deep\":\"x\"}}}")]
+    [InlineData("{\"strings\":{\"Name\":\"ink\"}} trailing")]
+    [InlineData("{\"strings\":{\"Name\":\"ink\"}")]
     [InlineData("folder")]
     public void APeekAtOneTextGivesWhatTheLoadedSettingsGive(string? content)
     {
