@@ -80,6 +80,8 @@ internal sealed class RestingOverlays
     private readonly List<Item> partsInPicture = [];
     private readonly List<Item> labelsInPicture = [];
     private readonly List<object> forget = [];
+    // Items are reused: flying letters come and go all the time, and that should not cost the heap.
+    private readonly Stack<Item> spare = new();
     private Matrix4x4 viewProjection;
     private Camera3D lastView;
     private float lastAspect;
@@ -235,7 +237,8 @@ internal sealed class RestingOverlays
         int textureVersion = texture?.Version ?? 0;
         if (!items.TryGetValue(r, out var t))
         {
-            t = new Item { Renderer = r, StillSince = frame };
+            t = Fresh();
+            t.Renderer = r;
             items[r] = t;
         }
         else if (t.Mesh == mesh && t.MeshVersion == mesh.Version && t.World == world && t.Material == m && t.Color == m.Color
@@ -265,7 +268,10 @@ internal sealed class RestingOverlays
         var color = label.EffectiveColor;
         if (!items.TryGetValue(label, out var t))
         {
-            t = new Item { Label = label, IsLabel = true, Flat = true, StillSince = frame };
+            t = Fresh();
+            t.Label = label;
+            t.IsLabel = true;
+            t.Flat = true;
             items[label] = t;
         }
         else if (t.TextVersion == label.Version && t.World == world && t.Color == color)
@@ -281,6 +287,23 @@ internal sealed class RestingOverlays
         t.World = world;
         t.Color = color;
         t.Placed = false;
+        return t;
+    }
+
+    private Item Fresh()
+    {
+        var t = spare.Count > 0 ? spare.Pop() : new Item();
+        t.Renderer = null;
+        t.Label = null;
+        t.Mesh = null;
+        t.Material = null;
+        t.Texture = null;
+        t.IsLabel = false;
+        t.Flat = false;
+        t.Pictured = false;
+        t.Placed = false;
+        t.RestFrames = FirstRestFrames;
+        t.StillSince = frame;
         return t;
     }
 
@@ -423,7 +446,10 @@ internal sealed class RestingOverlays
         {
             if (frame - item.Seen > ForgetAfterFrames) forget.Add(key);
         }
-        foreach (var key in forget) items.Remove(key);
+        foreach (var key in forget)
+        {
+            if (items.Remove(key, out var item)) spare.Push(item);
+        }
         if (meshBounds.Count > 4 * Math.Max(16, items.Count + live.Count)) meshBounds.Clear();
     }
 
