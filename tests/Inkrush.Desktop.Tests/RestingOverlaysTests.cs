@@ -32,10 +32,12 @@ public class RestingOverlaysTests
         public readonly TextLabel Text;
         public Vector3 HandAt = new(-6, 1, 0);
         private long version;
+        private IPicturedSolids solids;
         private int wiggle;
 
         public Desk()
         {
+            solids = Batches;
             Shadow = Solid("Shadow", Meshes.Plane(2, 2), new Color(0, 0, 0, 0.4f), new Vector3(0, 0.01f, 0));
             Hand = Solid("Hand", Meshes.Box(new Vector3(1, 1, 1)), Color.White, HandAt);
             var letter = W.Create("Letter");
@@ -51,7 +53,7 @@ public class RestingOverlaysTests
             });
         }
 
-        private MeshRenderer Solid(string name, Mesh mesh, Color color, Vector3 at)
+        public MeshRenderer Solid(string name, Mesh mesh, Color color, Vector3 at)
         {
             var obj = W.Create(name);
             obj.Transform.Position = at;
@@ -67,13 +69,13 @@ public class RestingOverlaysTests
             W.Step();
             var rendering = W.World.Rendering();
             Batches.Update(rendering.Renderers);
-            Overlays.Update(rendering.Renderers, rendering.Labels, Batches, View, 16 / 9f);
+            Overlays.Update(rendering.Renderers, rendering.Labels, solids, View, 16 / 9f);
             bool stale = Overlays.Version != version;
             version = Overlays.Version;
             if (stale)
             {
                 Batches.MarkPictured();
-                Overlays.ChooseForPicture(Batches);
+                Overlays.ChooseForPicture(solids);
             }
             return stale;
         }
@@ -88,6 +90,21 @@ public class RestingOverlaysTests
         public bool ShadowPictured => Overlays.CoversPart(Index(Shadow));
 
         public bool TextPictured => Overlays.CoversLabel(W.World.Rendering().Labels.ToList().IndexOf(Text));
+
+        // The text written on a solid block that the picture holds.
+        public void WriteTextOnABlock()
+        {
+            var block = Solid("Block", Meshes.Box(new Vector3(1, 0.4f, 1)), Color.White, new Vector3(3, 0, 0));
+            // Two looks: never merged here (that needs a GL), the picture is said to hold it instead.
+            block.SharedMaterials = [block.SharedMaterial, block.SharedMaterial];
+            Text.Transform.SetParent(block.Transform, true);
+            solids = new HeldBy(this, block);
+        }
+
+        private sealed class HeldBy(Desk desk, MeshRenderer held) : IPicturedSolids
+        {
+            public bool Covers(int index, bool fromPicture) => index == desk.Index(held) || desk.Batches.Covers(index, fromPicture);
+        }
 
         private int Index(MeshRenderer r) => W.World.Rendering().Renderers.ToList().IndexOf(r);
 
@@ -149,5 +166,22 @@ public class RestingOverlaysTests
         desk.HandAt = new Vector3(-6, 1, 0);
         desk.Frames(3000);
         Assert.True(desk.ShadowPictured);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, true)]
+    [InlineData(0.3f, false)]
+    public void ASeeThroughThingKeepsATextOutOfThePictureUnlessItLiesWhollyUnderWhatTheTextIsWrittenOn(float height, bool pictured)
+    {
+        using var desk = new Desk();
+        desk.WriteTextOnABlock();
+        // A shadow that keeps moving, so it is drawn live: under the block, or over the text.
+        var drifting = desk.Solid("Drifting", Meshes.Plane(2, 2), new Color(0, 0, 0, 0.4f), new Vector3(3, height, 0));
+        for (int i = 0; i < 700; i++)
+        {
+            drifting.Transform.Position = new Vector3(3 + (i & 1) * 0.001f, height, 0);
+            desk.Frame();
+        }
+        Assert.Equal(pictured, desk.TextPictured);
     }
 }

@@ -107,7 +107,7 @@ internal sealed class RestingOverlays
     /// Notes this frame's see-through objects and texts and what is drawn live (whatever no picture holds), and
     /// finds what the picture shows that went stale.
     /// </summary>
-    public void Update(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<TextLabel> labels, StaticBatches batches, in Camera3D view, float aspect)
+    public void Update(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<TextLabel> labels, IPicturedSolids batches, in Camera3D view, float aspect)
     {
         frame++;
         bool stale = false;
@@ -192,7 +192,7 @@ internal sealed class RestingOverlays
     /// Chooses what goes into the picture being drawn now, after the batches were (see <see cref="PartInPicture"/>
     /// and <see cref="LabelInPicture"/>).
     /// </summary>
-    public void ChooseForPicture(StaticBatches batches)
+    public void ChooseForPicture(IPicturedSolids batches)
     {
         // What joined the batches just now is in the picture too, so no longer live.
         for (int i = live.Count - 1; i >= 0; i--)
@@ -332,18 +332,33 @@ internal sealed class RestingOverlays
         {
             var l = live[i];
             if (l.Index == self || !l.Box.Overlaps(item.Box)) continue;
+            if (item.IsLabel && UnderSupport(item, l.Box)) continue;
             if (item.IsLabel && l.SeeThrough) return true;
             if (!InFront(l.Box, item.PlanePoint, item.PlaneNormal)) return true;
         }
         return false;
     }
 
+    // Anything wholly beneath what a text is written on (a key's cap: the picture holds it, or the cap itself, live
+    // and under the text, would keep the text out) is hidden by it there, drawn before the text or after.
+    private bool UnderSupport(Item item, in Box b)
+    {
+        if (item.Label!.Transform.Parent?.GameObject.GetComponent<MeshRenderer>() is not { Visible: true, Mesh: { } mesh } support) return false;
+        var s = MeshBox(mesh, support.Transform.LocalToWorldMatrix);
+        var n = item.PlaneNormal;
+        float supportBottom = Vector3.Dot(s.Centre - item.PlanePoint, n) - Reach(s, n);
+        float seeThroughTop = Vector3.Dot(b.Centre - item.PlanePoint, n) + Reach(b, n);
+        return seeThroughTop <= supportBottom;
+    }
+
+    private static float Reach(in Box b, Vector3 normal) =>
+        MathF.Abs(Vector3.Dot(b.X, normal)) + MathF.Abs(Vector3.Dot(b.Y, normal)) + MathF.Abs(Vector3.Dot(b.Z, normal));
+
     // Entirely on the eye's side of the plane: drawn after it, it covers it just as it would drawn before. What
     // stands on the floor a shadow lies just above counts as in front: only its foot is behind, out of sight.
     private static bool InFront(in Box b, Vector3 point, Vector3 normal)
     {
-        float reach = MathF.Abs(Vector3.Dot(b.X, normal)) + MathF.Abs(Vector3.Dot(b.Y, normal)) + MathF.Abs(Vector3.Dot(b.Z, normal));
-        return Vector3.Dot(b.Centre - point, normal) - reach >= -ContactDepth;
+        return Vector3.Dot(b.Centre - point, normal) - Reach(b, normal) >= -ContactDepth;
     }
 
     private void Place(Item item)

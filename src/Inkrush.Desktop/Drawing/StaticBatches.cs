@@ -19,7 +19,7 @@ namespace Inkrush.Desktop.Drawing;
 /// A kept picture of the batches (<see cref="StaticLayer"/>) goes stale only when something it shows leaves: a
 /// newcomer is drawn on its own over the picture until it has rested long enough to be worth drawing it anew.
 /// </summary>
-internal sealed unsafe class StaticBatches : IDisposable
+internal sealed unsafe class StaticBatches : IPicturedSolids, IDisposable
 {
     private const int FirstRestFrames = 30;
     private const int SecondRestFrames = 600;
