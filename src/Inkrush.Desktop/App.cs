@@ -9,13 +9,15 @@ namespace Inkrush.Desktop;
 /// <summary>One run of the game: the world, its content, the windowed or headless loop, and the report.</summary>
 internal static class App
 {
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options, StartTimeline timeline, WindowWarmUp warmUp)
     {
-        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        timeline.Mark(StartMark.Parsed);
+        if (!options.Headless && warmUp.WhyNoDisplay is { } why)
         {
             Console.Error.WriteLine($"inkrush: {why}.");
             return ExitCodes.NoDisplay;
         }
+        var startup = GameStartup.Prepare(options, timeline, !options.Headless && warmUp.SoftwareGl);
 
         string dataPath;
         try
@@ -31,29 +33,31 @@ internal static class App
 
         var clock = new ManualWallClock(new SystemWallClock().UtcNow);
         using var logFile = new FileLogSink(Path.Combine(dataPath, "inkrush.log")) { Clock = () => clock.UtcNow };
-        var world = new GameWorld(new WorldOptions
+        // A windowed run makes and builds the world while the window opens; a headless one does it here.
+        startup.Begin(dataPath, () =>
         {
-            DataPath = dataPath,
-            Seed = options.Seed,
-            WallClock = clock,
-            // Saves remember the build that wrote them.
-            ApplicationVersion = typeof(App).Assembly.GetName().Version?.ToString() ?? "0.0.0",
-            ScreenWidth = options.WindowWidth,
-            ScreenHeight = options.WindowHeight,
-            LogSinks = [new ConsoleLogSink { MinimumLevel = LogLevel.Warning }, logFile],
+            var made = new GameWorld(new WorldOptions
+            {
+                DataPath = dataPath,
+                Seed = options.Seed,
+                WallClock = clock,
+                // Saves remember the build that wrote them.
+                ApplicationVersion = typeof(App).Assembly.GetName().Version?.ToString() ?? "0.0.0",
+                ScreenWidth = options.WindowWidth,
+                ScreenHeight = options.WindowHeight,
+                LogSinks = [new ConsoleLogSink { MinimumLevel = LogLevel.Warning }, logFile],
+            });
+            // Each run starts its lines in the log, so a report from a player shows where one ends and the next begins.
+            made.Log.Info($"Inkrush started ({(options.Headless ? "headless" : "window")}); data folder '{dataPath}'.");
+            return made;
         });
-
-        // Each run starts its lines in the log, so a report from a player shows where one ends and the next begins.
-        world.Log.Info($"Inkrush started ({(options.Headless ? "headless" : "window")}); data folder '{dataPath}'.");
-
-        // A windowed run builds the world while the window opens; a headless one builds it here.
-        var startup = GameStartup.Begin(world, options);
         if (options.Headless && startup.Finish() is var built && built != ExitCodes.Ok) return built;
         var balance = startup.Balance;
 
         var stats = new RunStats();
         using var stop = new StopSignal();
-        int code = options.Headless ? RunHeadless(world, options, stats, stop) : WindowHost.Run(world, options, stats, stop, startup);
+        int code = options.Headless ? RunHeadless(startup.World, options, stats, stop) : WindowHost.Run(options, stats, stop, startup);
+        var world = startup.World;
         balance ??= startup.Balance;
         if (balance is not null && options.BalanceReportPath is { } balancePath)
         {

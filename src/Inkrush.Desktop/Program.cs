@@ -1,7 +1,15 @@
+using Inkrush.Desktop.Platform;
+
 namespace Inkrush.Desktop;
 
 internal static class Program
 {
     [STAThread]
-    private static int Main(string[] args) => CommandLine.Run(args, App.Run, Console.Error);
+    private static int Main(string[] args)
+    {
+        var timeline = new StartTimeline();
+        timeline.Mark(StartMark.Main);
+        var warmUp = WindowWarmUp.Start(args);
+        return CommandLine.Run(args, options => App.Run(options, timeline, warmUp), Console.Error);
+    }
 }

@@ -17,14 +17,17 @@ internal static class WindowHost
     public const string Title = "Inkrush";
     private const float MaxStep = 0.25f;
 
-    public static int Run(GameWorld world, RunOptions options, RunStats stats, StopSignal stop, GameStartup startup)
+    public static int Run(RunOptions options, RunStats stats, StopSignal stop, GameStartup startup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the host paces frames itself and polls input while it waits, which a blocking swap would not allow.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (startup.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var timeline = startup.Timeline;
+        timeline.Mark(StartMark.WindowBegun);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        timeline.Mark(StartMark.WindowOpen);
         if (!Raylib.IsWindowReady())
         {
             startup.Finish();
@@ -37,6 +40,8 @@ internal static class WindowHost
             Raylib.CloseWindow();
             return built;
         }
+        var world = startup.World;
+        timeline.Mark(StartMark.WorldReady);
         // Esc is a game key; only the window's close button (or the system's quit) closes.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -49,13 +54,15 @@ internal static class WindowHost
         world.Audio().Output = audio;
         var input = new RaylibInput { Pointer = !options.Autoplay };
         var renderer = new Renderer(world.Log, startup.AntiAliasing);
+        timeline.Mark(StartMark.RendererMade);
         try
         {
-            Loop(world, options, stats, stop, renderer, input, foregroundFps);
+            Loop(world, options, stats, stop, renderer, input, foregroundFps, timeline);
         }
         finally
         {
             renderer.Report(world.Figures());
+            timeline.Report(world.Figures());
             world.Audio().Output = new SilentAudioOutput();
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();
@@ -64,7 +71,7 @@ internal static class WindowHost
         return ExitCodes.Ok;
     }
 
-    private static void Loop(GameWorld world, RunOptions options, RunStats stats, StopSignal stop, Renderer renderer, RaylibInput input, int foregroundFps)
+    private static void Loop(GameWorld world, RunOptions options, RunStats stats, StopSignal stop, Renderer renderer, RaylibInput input, int foregroundFps, StartTimeline timeline)
     {
         var keeper = new WallClockKeeper(world, (ManualWallClock)world.Time.WallClock);
         var system = new SystemWallClock();
@@ -86,9 +93,11 @@ internal static class WindowHost
             long stepStart = Stopwatch.GetTimestamp();
             world.Step(dt);
             long stepEnd = Stopwatch.GetTimestamp();
+            if (stats.Frames == 0) timeline.Mark(StartMark.FirstStep);
 
             bool last = quitting || App.Done(world, options, stats.Frames + 1);
             renderer.Draw(world, last ? options.ScreenshotPath : null);
+            if (stats.Frames == 0) timeline.Mark(StartMark.FirstFrame);
             stats.NoteFirstFrame();
             input.AfterPoll();
             long drawn = Stopwatch.GetTimestamp();

@@ -44,6 +44,22 @@ public class WindowSmokeTests
         Assert.Equal(60, json.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal("window", json.RootElement.GetProperty("mode").GetString());
         Assert.Equal(0, json.RootElement.GetProperty("errorsLogged").GetInt32());
+
+        // The start's moments come after what each waits for: the first frame only once the world is built and the window is open.
+        double At(string mark) => json.RootElement.GetProperty("startMs." + mark).GetDouble();
+        string[][] chains =
+        [
+            ["Main", "Parsed", "WindowBegun", "WindowOpen", "WorldReady"],
+            ["Parsed", "WorldMade", "GameInstalled", "WorldReady"],
+            ["Parsed", "AssetsLoaded", "GameInstalled"],
+            ["WorldReady", "RendererMade", "FirstStep", "FirstFrame"],
+        ];
+        foreach (var chain in chains)
+        {
+            for (int i = 1; i < chain.Length; i++) Assert.True(At(chain[i - 1]) <= At(chain[i]), $"{chain[i - 1]} at {At(chain[i - 1])} ms, after {chain[i]} at {At(chain[i])} ms");
+        }
+        Assert.True(At("Main") > 0, "the start is measured from the process's start");
+        Assert.InRange(At("FirstFrame"), json.RootElement.GetProperty("firstFrameMs").GetDouble() - 5, json.RootElement.GetProperty("firstFrameMs").GetDouble() + 5);
     }
 
     [SkippableFact]
@@ -71,19 +87,25 @@ public class WindowSmokeTests
             // The interface is laid from its picture on most frames.
             Assert.True(json.RootElement.GetProperty("drawUiPictureFrameShare").GetDouble() > 0.5, "the interface's picture was not used");
             Assert.True(json.RootElement.GetProperty("drawUiRedrawnShare").GetDouble() < 0.2, "the interface was redrawn whole too often");
+            // Resting shadows and texts were in the picture the two drawings below are compared by.
+            Assert.True(json.RootElement.GetProperty("drawPicturedSeeThrough").GetInt32() > 0, "no see-through object was kept in the picture");
+            Assert.True(json.RootElement.GetProperty("drawPicturedTexts").GetInt32() > 0, "no text was kept in the picture");
             // What changes every frame (coins in flight, the pulsing coin) is drawn live, so most frames leave the picture be.
             Assert.True(json.RootElement.GetProperty("drawUiRedrawFrameShare").GetDouble() < 0.5, "the interface's picture was drawn into on most frames");
         }
         // Vertices placed on the CPU may round an edge pixel or a depth tie the other way (the sheet where it
         // touches the roller: a row or two, up to about 0.1 % of the window); a lost or misplaced object is more.
-        var (off, n) = DifferingPixels(shot, Path.Combine(dir, "desk-plain.png"));
+        var (off, n, offElsewhere) = DifferingPixels(shot, Path.Combine(dir, "desk-plain.png"));
         Assert.True(off <= n / 400, $"{off} of {n} pixels differ between the merged and the plain drawing");
+        // Away from those rows a missing or stale text or shadow is the whole difference.
+        Assert.True(offElsewhere <= n / 2000, $"{offElsewhere} of {n} pixels differ outside the three rows that differ most");
         // The interface alone must match exactly: a stale number is only a few hundred pixels.
-        var (uiOff, uiN) = DifferingPixels(Path.Combine(dir, "desk-ui.png"), Path.Combine(dir, "desk-ui-plain.png"));
+        var (uiOff, uiN, _) = DifferingPixels(Path.Combine(dir, "desk-ui.png"), Path.Combine(dir, "desk-ui-plain.png"));
         Assert.True(uiOff <= 8, $"{uiOff} of {uiN} pixels differ between the kept interface and the interface drawn anew");
     }
 
-    private static unsafe (int Off, int Count) DifferingPixels(string first, string second)
+    // Pixels more than 8 levels apart: all of them, and those outside the three rows with the most.
+    private static unsafe (int Off, int Count, int OffElsewhere) DifferingPixels(string first, string second)
     {
         var merged = Raylib.LoadImage(first);
         var plain = Raylib.LoadImage(second);
@@ -94,14 +116,20 @@ public class WindowSmokeTests
             var a = Raylib.LoadImageColors(merged);
             var b = Raylib.LoadImageColors(plain);
             int n = merged.Width * merged.Height, off = 0;
+            var rows = new int[merged.Height];
             for (int i = 0; i < n; i++)
             {
                 int d = Math.Max(Math.Abs(a[i].R - b[i].R), Math.Max(Math.Abs(a[i].G - b[i].G), Math.Abs(a[i].B - b[i].B)));
-                if (d > 8) off++;
+                if (d > 8)
+                {
+                    off++;
+                    rows[i / merged.Width]++;
+                }
             }
             Raylib.UnloadImageColors(a);
             Raylib.UnloadImageColors(b);
-            return (off, n);
+            Array.Sort(rows);
+            return (off, n, off - rows[^1] - rows[^2] - rows[^3]);
         }
         finally
         {

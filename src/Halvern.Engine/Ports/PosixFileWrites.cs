@@ -31,9 +31,10 @@ public static class PosixFileWrites
     /// Writes <paramref name="bytes"/> over the start of the file in one write when the file is no longer than them.
     /// A longer file is written over whole when it fits in <paramref name="padded"/>: the bytes followed by
     /// <paramref name="pad"/> up to the file's length. False, with nothing written, when the file cannot be opened
-    /// or is too long; an <see cref="IOException"/> when the write fails.
+    /// or is too long; an <see cref="IOException"/> when the write fails. With <paramref name="flushToDisk"/> the
+    /// bytes are on the disk when it returns.
     /// </summary>
-    public static bool TryOverwrite(byte[] nativePath, ReadOnlySpan<byte> bytes, Span<byte> padded = default, byte pad = (byte)' ')
+    public static bool TryOverwrite(byte[] nativePath, ReadOnlySpan<byte> bytes, Span<byte> padded = default, byte pad = (byte)' ', bool flushToDisk = false)
     {
         ArgumentNullException.ThrowIfNull(nativePath);
         int fd = open(ref nativePath[0], ReadWrite | CloseOnExec);
@@ -50,6 +51,7 @@ public static class PosixFileWrites
                 bytes = padded[..(int)size];
             }
             WriteAll(fd, bytes);
+            if (flushToDisk && fsync(fd) != 0) throw Failure("could not be forced to disk");
             return true;
         }
         finally
@@ -118,4 +120,8 @@ public static class PosixFileWrites
     [DllImport("libc", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int close(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int fsync(int fd);
 }

@@ -119,12 +119,15 @@ public sealed class StoredSettings
         writer.Flush();
     }
 
+    // Sorting through a comparer object makes a delegate each time; this one is made once.
+    private static readonly Comparison<string> ordinal = string.CompareOrdinal;
+
     // Keys in ordinal order, in one list reused for each section.
     private List<string> SortedKeys<T>(Dictionary<string, T> section)
     {
         sortedKeys.Clear();
         foreach (var key in section.Keys) sortedKeys.Add(key);
-        sortedKeys.Sort(StringComparer.Ordinal);
+        sortedKeys.Sort(ordinal);
         return sortedKeys;
     }
 
@@ -200,7 +203,7 @@ public sealed class StoredSettings
     private bool TryWriteInPlace(ReadOnlySpan<byte> json, bool flushToDisk)
     {
         if (json.Length > InPlaceLimit) return false;
-        if (!flushToDisk && PosixFileWrites.IsAvailable) return PosixFileWrites.TryOverwrite(nativeFilePath ??= PosixFileWrites.NativePath(FilePath), json, padded);
+        if (PosixFileWrites.IsAvailable) return PosixFileWrites.TryOverwrite(nativeFilePath ??= PosixFileWrites.NativePath(FilePath), json, padded, flushToDisk: flushToDisk);
         Microsoft.Win32.SafeHandles.SafeFileHandle handle;
         try
         {
@@ -262,6 +265,57 @@ public sealed class StoredSettings
     internal void SaveIfDirty()
     {
         if (IsDirty || durablePending) Save(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// The text stored under <paramref name="key"/> in the settings file of <paramref name="folder"/>, read without
+    /// loading the settings, for a host that must decide something before its world exists. Null when the file or
+    /// the text is missing or cannot be read; loading the settings then gives the default just the same.
+    /// </summary>
+    public static string? PeekString(string folder, string key)
+    {
+        var path = Path.Combine(folder, FileName);
+        // Asked first: the first exception of a run costs tens of milliseconds, and a first start has no file.
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return PeekString(File.ReadAllBytes(path), key);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // A reader rather than a document: this runs before the window opens, where a document's first parse costs
+    // several times as much. It takes what Load takes: the whole file must be valid, the last "strings" section
+    // counts, and in it the last entry of the key that is a text.
+    private static string? PeekString(ReadOnlySpan<byte> json, string key)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+        string? found = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool strings = reader.ValueTextEquals("strings"u8);
+            reader.Read();
+            if (!strings || reader.TokenType != JsonTokenType.StartObject)
+            {
+                reader.Skip();
+                if (strings) found = null;
+                continue;
+            }
+            found = null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool match = reader.ValueTextEquals(key);
+                reader.Read();
+                if (match && reader.TokenType == JsonTokenType.String) found = reader.GetString();
+                else reader.Skip();
+            }
+        }
+        // Nothing may follow the object: the document is read to its end, as Load reads it.
+        return reader.Read() ? null : found;
     }
 
     private void Load()

@@ -14,9 +14,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
+    // The parts array outlives its meshes (Count says how many are loaded), and freed entries serve new meshes:
+    // sheets and keys come and go, and their GPU copies should not cost the heap each time.
     private sealed class Entry
     {
         public RlMesh[] Parts = [];
+        public int Count;
         public int Version = -1;
         public int Topology = -1;
         public long LastUsed;
@@ -24,6 +27,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = [];
+    private readonly Stack<Entry> spare = new();
     private readonly Log log;
     private long frame;
 
@@ -36,28 +40,28 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry();
+            e = spare.Count > 0 ? spare.Pop() : new Entry();
             entries[mesh] = e;
         }
         e.LastUsed = frame;
-        if (e.Version == mesh.Version) return e.Parts;
+        if (e.Version == mesh.Version) return e.Parts.AsSpan(0, e.Count);
         if (mesh.Vertices.Length > ushort.MaxValue)
         {
             if (e.Version == -1) log.Error($"Mesh '{mesh.Name}' has {mesh.Vertices.Length} vertices; at most {ushort.MaxValue} can be drawn.");
             e.Version = mesh.Version;
-            return e.Parts;
+            return e.Parts.AsSpan(0, e.Count);
         }
-        if (e.Topology == mesh.TopologyVersion && e.Parts.Length == mesh.SubMeshCount) UpdateVertices(e.Parts, mesh);
+        if (e.Topology == mesh.TopologyVersion && e.Count == mesh.SubMeshCount) UpdateVertices(e.Parts.AsSpan(0, e.Count), mesh);
         else Upload(e, mesh);
         e.Version = mesh.Version;
         e.Topology = mesh.TopologyVersion;
-        return e.Parts;
+        return e.Parts.AsSpan(0, e.Count);
     }
 
     private static void Upload(Entry e, EngineMesh mesh)
     {
         Free(e);
-        e.Parts = new RlMesh[mesh.SubMeshCount];
+        if (e.Parts.Length < mesh.SubMeshCount) e.Parts = new RlMesh[mesh.SubMeshCount];
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetIndexArray(s);
@@ -70,6 +74,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             Handedness.Rewind(tris, m.IndicesAs<ushort>());
             Raylib.UploadMesh(ref m, true);
             e.Parts[s] = m;
+            e.Count = s + 1;
         }
     }
 
@@ -86,7 +91,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
     }
 
-    private static void UpdateVertices(RlMesh[] parts, EngineMesh mesh)
+    private static void UpdateVertices(ReadOnlySpan<RlMesh> parts, EngineMesh mesh)
     {
         foreach (var m in parts)
         {
@@ -107,20 +112,28 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         foreach (var mesh in stale)
         {
-            Free(entries[mesh]);
+            var e = entries[mesh];
+            Free(e);
             entries.Remove(mesh);
+            e.Version = e.Topology = -1;
+            spare.Push(e);
         }
     }
 
     private static void Free(Entry e)
     {
-        foreach (var m in e.Parts) Raylib.UnloadMesh(m);
-        e.Parts = [];
+        for (int i = 0; i < e.Count; i++)
+        {
+            Raylib.UnloadMesh(e.Parts[i]);
+            e.Parts[i] = default;
+        }
+        e.Count = 0;
     }
 
     public void Dispose()
     {
         foreach (var e in entries.Values) Free(e);
         entries.Clear();
+        spare.Clear();
     }
 }

@@ -26,6 +26,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = [];
+    // Freed entries serve new textures, so images that come and go cost the heap nothing.
+    private readonly Stack<Entry> spare = new();
     private readonly GpuFonts fonts;
     private readonly NativeText text;
     private long frame;
@@ -48,9 +50,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Redraws render images whose label changed; call outside 3-D drawing.</summary>
     public void RefreshImages(IReadOnlyList<TextLabel> labels)
     {
-        foreach (var label in labels)
+        // By index: a foreach over the read-only list would box an enumerator every frame.
+        for (int i = 0; i < labels.Count; i++)
         {
-            if (label.TargetImage is { } image) Get(image);
+            if (labels[i].TargetImage is { } image) Get(image);
         }
     }
 
@@ -58,7 +61,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         if (!entries.TryGetValue(texture, out var e))
         {
-            e = new Entry();
+            e = spare.Count > 0 ? spare.Pop() : new Entry();
             entries[texture] = e;
         }
         e.LastUsed = frame;
@@ -151,8 +154,14 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         foreach (var t in stale)
         {
-            Free(entries[t]);
+            var e = entries[t];
+            Free(e);
             entries.Remove(t);
+            e.Texture = default;
+            e.Target = default;
+            e.IsTarget = false;
+            e.Version = int.MinValue;
+            spare.Push(e);
         }
     }
 

@@ -15,15 +15,29 @@ internal sealed unsafe class NativeText : IDisposable
 {
     private const int EvictAfterFrames = 300;
 
+    // Lines past Count keep their character buffers for when the text grows again; only their native copy goes.
     private sealed class Entry
     {
-        public readonly List<(nint Native, char[] Source, int Length)> Lines = [];
-        public nint[] Pointers = [];
+        public nint[] Native = [];
+        public char[]?[] Source = [];
+        public int[] Length = [];
+        public int Count;
         public long LastUsed;
+
+        public void Reserve(int count)
+        {
+            if (Native.Length >= count) return;
+            int n = Math.Max(count, Native.Length * 2);
+            Array.Resize(ref Native, n);
+            Array.Resize(ref Source, n);
+            Array.Resize(ref Length, n);
+        }
     }
 
     private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> stale = [];
+    // Evicted entries are kept for the next owner: pooled objects come and go, and their text should cost nothing.
+    private readonly Stack<Entry> spare = new();
     private long frame;
 
     public void BeginFrame() => frame++;
@@ -33,39 +47,36 @@ internal sealed unsafe class NativeText : IDisposable
     {
         if (!entries.TryGetValue(owner, out var e))
         {
-            e = new Entry();
+            e = spare.Count > 0 ? spare.Pop() : new Entry();
             entries[owner] = e;
         }
         e.LastUsed = frame;
-        while (e.Lines.Count > count)
+        e.Reserve(count);
+        for (int i = count; i < e.Count; i++)
         {
-            NativeMemory.Free((void*)e.Lines[^1].Native);
-            e.Lines.RemoveAt(e.Lines.Count - 1);
+            NativeMemory.Free((void*)e.Native[i]);
+            e.Native[i] = 0;
         }
         for (int i = 0; i < count; i++)
         {
             var source = line(state, i);
-            if (i < e.Lines.Count)
+            if (i < e.Count)
             {
-                var (native, old, length) = e.Lines[i];
-                if (source.SequenceEqual(old.AsSpan(0, length))) continue;
-                NativeMemory.Free((void*)native);
-                e.Lines[i] = Make(source, font, old);
+                if (source.SequenceEqual(e.Source[i].AsSpan(0, e.Length[i]))) continue;
+                NativeMemory.Free((void*)e.Native[i]);
             }
-            else
-            {
-                e.Lines.Add(Make(source, font, null));
-            }
+            Make(e, i, source, font);
         }
-        if (e.Pointers.Length != count) e.Pointers = new nint[count];
-        for (int i = 0; i < count; i++) e.Pointers[i] = e.Lines[i].Native;
-        return new Lines(e.Pointers, count);
+        e.Count = count;
+        return new Lines(e.Native, count);
     }
 
-    private static (nint, char[], int) Make(ReadOnlySpan<char> source, FontFace font, char[]? reuse)
+    private static void Make(Entry e, int i, ReadOnlySpan<char> source, FontFace font)
     {
-        var copy = reuse is not null && reuse.Length >= source.Length ? reuse : new char[Math.Max(16, source.Length * 2)];
+        var copy = e.Source[i];
+        if (copy is null || copy.Length < source.Length) e.Source[i] = copy = new char[Math.Max(16, source.Length * 2)];
         source.CopyTo(copy);
+        e.Length[i] = source.Length;
         // At most four bytes a character, plus the terminator.
         var p = (byte*)NativeMemory.Alloc((nuint)(source.Length * 4 + 1));
         int n = 0;
@@ -75,7 +86,7 @@ internal sealed unsafe class NativeText : IDisposable
             n += shown.EncodeToUtf8(new Span<byte>(p + n, 4));
         }
         p[n] = 0;
-        return ((nint)p, copy, source.Length);
+        e.Native[i] = (nint)p;
     }
 
     public void Sweep()
@@ -87,21 +98,28 @@ internal sealed unsafe class NativeText : IDisposable
         }
         foreach (var owner in stale)
         {
-            Free(entries[owner]);
+            var e = entries[owner];
+            Free(e);
             entries.Remove(owner);
+            spare.Push(e);
         }
     }
 
     private static void Free(Entry e)
     {
-        foreach (var l in e.Lines) NativeMemory.Free((void*)l.Native);
-        e.Lines.Clear();
+        for (int i = 0; i < e.Count; i++)
+        {
+            NativeMemory.Free((void*)e.Native[i]);
+            e.Native[i] = 0;
+        }
+        e.Count = 0;
     }
 
     public void Dispose()
     {
         foreach (var e in entries.Values) Free(e);
         entries.Clear();
+        spare.Clear();
     }
 
     public readonly struct Lines(nint[] lines, int count)

@@ -23,6 +23,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LitShader batchLit;
     private readonly StaticBatches batches = new();
     private readonly StaticLayer layer = new();
+    private readonly RestingOverlays overlays = new();
     private bool pictureAllowed;
     private readonly RlMaterial batchMaterial;
     private readonly RlMaterial litMaterial;
@@ -167,16 +168,18 @@ internal sealed unsafe class Renderer : IDisposable
     // Textures that must be drawn into get their turn before the screen is.
     private void Prepare(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<UIGraphic> graphics)
     {
-        foreach (var r in renderers)
+        // By index: a foreach over a read-only list would box an enumerator every frame.
+        for (int n = 0; n < renderers.Count; n++)
         {
+            var r = renderers[n];
             for (int i = 0; i < r.MaterialCount; i++)
             {
                 if (r.GetSharedMaterial(i)?.MainTexture is { } t) textures.Get(t);
             }
         }
-        foreach (var g in graphics)
+        for (int n = 0; n < graphics.Count; n++)
         {
-            if (g is UIImage { Texture: { } t }) textures.Get(t);
+            if (graphics[n] is UIImage { Texture: { } t }) textures.Get(t);
         }
     }
 
@@ -202,10 +205,12 @@ internal sealed unsafe class Renderer : IDisposable
             batchLit.SetLight(Handedness.Point(dir), lc, amb, Handedness.Point(eye));
             batches.Update(rendering.Renderers);
         }
+        bool keeping = batching && pictureAllowed;
+        if (keeping) overlays.Update(rendering.Renderers, rendering.Labels, batches, view, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
 
-        bool picture = batching && pictureAllowed && batches.Still
-            && layer.Ready(view, new StaticLayer.LightState(Handedness.Point(dir), lc, amb), clear, batches.Version, backdrop is null ? 0 : backdropVersion,
-                this, static r => r.DrawBatches(), static r => r.DrawBackdrop());
+        bool picture = keeping && batches.Still
+            && layer.Ready(view, new StaticLayer.LightState(Handedness.Point(dir), lc, amb), clear, batches.Version + overlays.Version, backdrop is null ? 0 : backdropVersion,
+                this, static r => r.DrawBatchesIntoPicture(), static r => r.DrawBackdrop());
         if (picture && !layer.CopyToScreen())
         {
             picture = pictureAllowed = false;
@@ -224,7 +229,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || r.Mesh is null || (batching && batches.Covers(i))) continue;
+            if (!r.Visible || r.Mesh is null || (batching && batches.Covers(i, picture)) || (picture && overlays.CoversPart(i))) continue;
             for (int slot = 0; slot < Math.Max(1, r.MaterialCount); slot++)
             {
                 var m = r.GetSharedMaterial(slot);
@@ -235,12 +240,29 @@ internal sealed unsafe class Renderer : IDisposable
         seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (r, slot, _) in seeThrough) DrawPart(r, slot, r.GetSharedMaterial(slot));
         profile.End(FramePhase.World);
-        DrawLabels(rendering.Labels);
+        DrawLabels(rendering.Labels, picture);
         Raylib.EndMode3D();
         profile.End(FramePhase.Labels);
     }
 
     private void DrawBatches() => batches.Draw(batchMaterial, batchLit, unlitMaterial, textures, profile);
+
+    // Resting see-through objects and texts go in after the batches, in the order a frame draws them.
+    private void DrawBatchesIntoPicture()
+    {
+        DrawBatches();
+        batches.MarkPictured();
+        overlays.ChooseForPicture(batches);
+        for (int i = 0; i < overlays.PartsInPicture; i++)
+        {
+            var r = overlays.PartInPicture(i);
+            DrawPart(r, 0, r.GetSharedMaterial(0));
+        }
+        if (overlays.LabelsInPicture == 0) return;
+        BeginLabels();
+        for (int i = 0; i < overlays.LabelsInPicture; i++) DrawLabel(overlays.LabelInPicture(i));
+        EndLabels();
+    }
 
     // Into the kept picture, flat over the resting objects, as the interface would lay it over the window.
     private void DrawBackdrop()
@@ -286,28 +308,44 @@ internal sealed unsafe class Renderer : IDisposable
         profile.MeshDrawn();
     }
 
-    private void DrawLabels(IReadOnlyList<TextLabel> labels)
+    private void DrawLabels(IReadOnlyList<TextLabel> labels, bool picture)
+    {
+        BeginLabels();
+        // By index: a foreach over the read-only list would box an enumerator every frame.
+        for (int n = 0; n < labels.Count; n++)
+        {
+            var label = labels[n];
+            if (label.TargetImage is not null || label.Font is null || label.Text.Length == 0 || (picture && overlays.CoversLabel(n))) continue;
+            DrawLabel(label);
+        }
+        EndLabels();
+    }
+
+    private void BeginLabels()
     {
         // A fresh batch starts its 2-D depth at -1, the value the text matrix expects.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (overlaid) Raylib.BeginShaderMode(overlaidUnlit.Shader);
-        // By index: a foreach over the read-only list would box an enumerator every frame.
-        for (int n = 0; n < labels.Count; n++)
-        {
-            var label = labels[n];
-            if (label.TargetImage is not null || label.Font is not { } face || label.Text.Length == 0) continue;
-            var font = fonts.GetWorld(face);
-            var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
-            var tint = Handedness.Color(label.EffectiveColor);
-            // The batch forgets extra textures whenever it is drawn, so each label names the backdrop again.
-            if (overlaid) overlaidUnlit.Overlay.BindForBatch(overlaidUnlitMaterial.Maps[ScreenOverlay.MapSlot].Texture);
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));
-            for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
-            Rlgl.PopMatrix();
-            profile.TextDrawn();
-        }
+    }
+
+    private void DrawLabel(TextLabel label)
+    {
+        var face = label.Font!;
+        var font = fonts.GetWorld(face);
+        var lines = text.Get(label, face, label, static (l, i) => l.Text.AsSpan(l.Lines[i].Start, l.Lines[i].Length), label.LineCount);
+        var tint = Handedness.Color(label.EffectiveColor);
+        // The batch forgets extra textures whenever it is drawn, so each label names the backdrop again.
+        if (overlaid) overlaidUnlit.Overlay.BindForBatch(overlaidUnlitMaterial.Maps[ScreenOverlay.MapSlot].Texture);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Handedness.TextMatrix(label.Transform.LocalToWorldMatrix));
+        for (int i = 0; i < lines.Count; i++) Raylib.DrawTextEx(font, lines[i], label.LineOrigin(i), label.FontSize, 0, tint);
+        Rlgl.PopMatrix();
+        profile.TextDrawn();
+    }
+
+    private void EndLabels()
+    {
         // Glyphs are batched: draw them now, while the matrices they were given still hold.
         Rlgl.DrawRenderBatchActive();
         if (overlaid) Raylib.EndShaderMode();
@@ -331,6 +369,8 @@ internal sealed unsafe class Renderer : IDisposable
         profile.Report(figures);
         figures.Set("drawMergedObjects", batches.MemberCount);
         figures.Set("drawMergedMeshes", batches.MeshCount);
+        figures.Set("drawPicturedSeeThrough", overlays.PartsInPicture);
+        figures.Set("drawPicturedTexts", overlays.LabelsInPicture);
     }
 
     private static Vector3 Rgb(Halvern.Engine.Color c) => new(c.R, c.G, c.B);

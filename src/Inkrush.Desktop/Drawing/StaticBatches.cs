@@ -16,12 +16,17 @@ namespace Inkrush.Desktop.Drawing;
 /// draw instead of dozens. Whatever moves, changes its mesh or material, hides or goes away leaves its batch at
 /// once (the batch is rebuilt without it) and is drawn on its own; it is merged again only after a rest, which
 /// doubles each time it leaves, so things that move often soon stay out for good.
+/// A kept picture of the batches (<see cref="StaticLayer"/>) goes stale only when something it shows leaves: a
+/// newcomer is drawn on its own over the picture until it has rested long enough to be worth drawing it anew.
 /// </summary>
-internal sealed unsafe class StaticBatches : IDisposable
+internal sealed unsafe class StaticBatches : IPicturedSolids, IDisposable
 {
     private const int FirstRestFrames = 30;
+    private const int SecondRestFrames = 600;
     private const int LongestRestFrames = 4800;
     private const int ForgetAfterFrames = 600;
+    // Drawing the picture anew costs a few frames' worth of shading; drawing a newcomer on its own costs little.
+    private const int FoldAfterFrames = 300;
 
     private sealed class Track
     {
@@ -39,6 +44,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         public Batch? Batch;
         public bool Eligible;
         public int Index;
+        // Shown by the kept picture (drawn into it when it was last made).
+        public bool Pictured;
     }
 
     private readonly record struct BatchKey(bool Unlit, EngineTexture? Texture, float Glossiness, Halvern.Engine.Transform Root);
@@ -62,13 +69,22 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<MeshRenderer> forget = [];
     private readonly Dictionary<BatchKey, List<(MeshRenderer, Track)>> gathering = [];
     private readonly Stack<List<(MeshRenderer, Track)>> spareLists = new();
+    // Batches and tracks are reused: things keep coming to rest and leaving, and that should not cost the heap.
+    private readonly Stack<Batch> spareBatches = new();
+    private readonly Stack<Track> spareTracks = new();
+    private bool pictureStale;
     private long frame;
     private int pixelVersions;
+    private long pendingSince = long.MaxValue;
+    private bool foldAsked;
 
     /// <summary>Merged meshes drawn per frame, for the report.</summary>
     public int MeshCount { get; private set; }
 
-    /// <summary>Bumped whenever a batch is made or dropped, or a texture a batch shows changes.</summary>
+    /// <summary>
+    /// Bumped whenever the kept picture of the batches goes stale: something it shows left its batch, a texture a
+    /// batch shows changed, or newcomers have waited long enough (or outnumber what it shows) to be folded in.
+    /// </summary>
     public long Version { get; private set; }
 
     /// <summary>Whether every batch shows fixed pixels (no live images), so a picture of them stays true.</summary>
@@ -84,6 +100,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         frameTracks.Clear();
         foreach (var b in batches.Values) b.SeenThisFrame = 0;
         bool loose = false;
+        pictureStale = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -105,16 +122,21 @@ internal sealed unsafe class StaticBatches : IDisposable
         {
             foreach (var m in b.Members)
             {
-                if (m.Batch == b) m.Batch = null;
+                if (m.Batch == b)
+                {
+                    m.Batch = null;
+                    // Hidden or gone: the picture still shows it.
+                    if (m.Seen != frame && m.Pictured) pictureStale = true;
+                }
+                if (m.Seen != frame) m.Pictured = false;
             }
-            Free(b);
             batches.Remove(b.Key);
             drawOrder.Remove(b);
             rebuild.Add(b.Key);
+            Retire(b);
         }
         if (loose || rebuild.Count > 0)
         {
-            Version++;
             Regroup(renderers);
             drawOrder.Clear();
             foreach (var b in batches.Values) drawOrder.Add(b);
@@ -122,6 +144,13 @@ internal sealed unsafe class StaticBatches : IDisposable
             // table and roller) still resolve the tie as they did drawn one by one.
             drawOrder.Sort(static (a, b) => a.First.CompareTo(b.First));
         }
+
+        if (!pictureStale && !foldAsked && frame - pendingSince >= FoldAfterFrames)
+        {
+            pictureStale = true;
+            foldAsked = true;
+        }
+        if (pictureStale) Version++;
 
         if (frame % 120 == 0) Forget();
         MeshCount = 0;
@@ -142,8 +171,23 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
-    /// <summary>Whether the renderer at this index of the list given to <see cref="Update"/> is drawn by a batch.</summary>
-    public bool Covers(int index) => frameTracks[index] is { Batch: not null };
+    /// <summary>
+    /// Whether the renderer at this index of the list given to <see cref="Update"/> is drawn by a batch, or, with
+    /// <paramref name="fromPicture"/>, by the kept picture.
+    /// </summary>
+    public bool Covers(int index, bool fromPicture) =>
+        frameTracks[index] is { Batch: not null } t && (!fromPicture || t.Pictured);
+
+    /// <summary>Every batch as it is now has been drawn into the kept picture.</summary>
+    public void MarkPictured()
+    {
+        foreach (var b in batches.Values)
+        {
+            foreach (var m in b.Members) m.Pictured = true;
+        }
+        pendingSince = long.MaxValue;
+        foldAsked = false;
+    }
 
     /// <summary>Draws every batch: lit ones with the vertex-colour shader, unlit ones with raylib's own.</summary>
     public void Draw(RlMaterial litMaterial, LitShader lit, RlMaterial unlitMaterial, GpuTextures textures, FrameProfile profile)
@@ -167,7 +211,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (!r.Visible || r.Mesh is not { } mesh) return null;
         if (!tracks.TryGetValue(r, out var t))
         {
-            t = new Track { StillSince = frame };
+            t = spareTracks.Count > 0 ? spareTracks.Pop() : new Track();
+            t.StillSince = frame;
+            t.RestFrames = FirstRestFrames;
+            t.Batch = null;
+            t.Pictured = false;
             tracks[r] = t;
             Record(t, r, mesh);
             t.Seen = frame;
@@ -182,10 +230,13 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (t.Batch is { } b)
         {
             b.Broken = true;
+            if (t.Pictured) pictureStale = true;
             t.Batch = null;
             // Back out for longer each time, so what keeps moving stops costing rebuilds.
-            t.RestFrames = Math.Min(t.RestFrames * 2, LongestRestFrames);
+            // Its next rest is long enough to be worth a new picture; one drawn meanwhile would show it.
+            t.RestFrames = Math.Min(Math.Max(t.RestFrames * 2, SecondRestFrames), LongestRestFrames);
         }
+        t.Pictured = false;
         Record(t, r, mesh);
         t.StillSince = frame;
         return t;
@@ -219,8 +270,8 @@ internal sealed unsafe class StaticBatches : IDisposable
             {
                 // A newcomer joins an existing batch: that batch is remade with everyone.
                 foreach (var m in stale.Members) m.Batch = null;
-                Free(stale);
                 drawOrder.Remove(stale);
+                Retire(stale);
             }
             if (!gathering.TryGetValue(key, out var list))
             {
@@ -239,7 +290,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 spareLists.Push(list);
                 continue;
             }
-            var b = new Batch { Key = key, First = list[0].Item2.Index };
+            var b = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
+            b.Key = key;
+            b.First = list[0].Item2.Index;
             foreach (var (_, t) in list)
             {
                 b.Members.Add(t);
@@ -251,6 +304,23 @@ internal sealed unsafe class StaticBatches : IDisposable
             spareLists.Push(list);
         }
         gathering.Clear();
+
+        int pictured = 0, pending = 0;
+        pendingSince = long.MaxValue;
+        foreach (var b in batches.Values)
+        {
+            foreach (var m in b.Members)
+            {
+                if (m.Pictured) pictured++;
+                else
+                {
+                    pending++;
+                    pendingSince = Math.Min(pendingSince, m.StillSince + m.RestFrames);
+                }
+            }
+        }
+        // A picture that lacks most of what rests (the first one, a new part of the scene) is worth redrawing now.
+        if (pending > pictured) pictureStale = true;
     }
 
     private static void Build(Batch b, List<(MeshRenderer Renderer, Track Track)> members)
@@ -304,7 +374,19 @@ internal sealed unsafe class StaticBatches : IDisposable
         {
             if (frame - t.Seen > ForgetAfterFrames && t.Batch is null) forget.Add(r);
         }
-        foreach (var r in forget) tracks.Remove(r);
+        foreach (var r in forget)
+        {
+            if (tracks.Remove(r, out var t)) spareTracks.Push(t);
+        }
+    }
+
+    private void Retire(Batch b)
+    {
+        Free(b);
+        b.Members.Clear();
+        b.Broken = false;
+        b.SeenThisFrame = 0;
+        spareBatches.Push(b);
     }
 
     private static void Free(Batch b)

@@ -25,6 +25,8 @@ internal sealed partial class StaticLayer : IDisposable
     private long batchesVersion = -1;
     private long overlayVersion = -1;
     private int steadyFrames;
+    private long frame;
+    private long madeAt;
     private int width, height;
 
     /// <summary>Whether the last <see cref="Ready"/> drew the picture anew.</summary>
@@ -36,17 +38,21 @@ internal sealed partial class StaticLayer : IDisposable
     /// Whether this frame can use the picture. When the view, light, background, batches (their
     /// <paramref name="version"/>) or what lies over them (<paramref name="overVersion"/>) differ from the last
     /// frame's, it cannot; once they held for a few frames the picture is drawn again by <paramref name="drawInto"/>
-    /// (inside 3-D mode, into the picture), then <paramref name="drawOver"/> (flat, over it), and it can.
+    /// (inside 3-D mode, into the picture), then <paramref name="drawOver"/> (flat, over it), and it can. Only the
+    /// versions changing under a view that held is drawn again at once.
     /// </summary>
     public bool Ready<TState>(in Camera3D view, in LightState lightState, Color clear, long version, long overVersion, TState state,
         Action<TState> drawInto, Action<TState> drawOver)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        bool same = Same(view, camera) && lightState == light && clear.R == background.R && clear.G == background.G
-            && clear.B == background.B && clear.A == background.A && version == batchesVersion && overVersion == overlayVersion
-            && w == width && h == height;
+        frame++;
+        bool sameView = Same(view, camera) && lightState == light && clear.R == background.R && clear.G == background.G
+            && clear.B == background.B && clear.A == background.A && w == width && h == height;
+        bool same = sameView && version == batchesVersion && overVersion == overlayVersion;
         if (!same)
         {
+            // What rests changed under a view that held: draw it anew at once, unless it keeps changing.
+            bool settled = sameView && valid && frame - madeAt > SteadyFramesBeforeCaching;
             camera = view;
             light = lightState;
             background = clear;
@@ -55,8 +61,8 @@ internal sealed partial class StaticLayer : IDisposable
             width = w;
             height = h;
             valid = false;
-            steadyFrames = 0;
-            return false;
+            steadyFrames = settled ? SteadyFramesBeforeCaching - 1 : 0;
+            if (!settled) return false;
         }
         Redrawn = false;
         if (valid) return true;
@@ -80,6 +86,7 @@ internal sealed partial class StaticLayer : IDisposable
         Raylib.EndTextureMode();
         valid = true;
         Redrawn = true;
+        madeAt = frame;
         return true;
     }
 

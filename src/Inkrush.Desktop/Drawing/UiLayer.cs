@@ -76,7 +76,9 @@ internal sealed class UiLayer : IDisposable
         }
         else
         {
-            foreach (var d in changes.Dirty) Redraw(d);
+            // By index: a foreach over the read-only list would box an enumerator every frame.
+            var dirty = changes.Dirty;
+            for (int i = 0; i < dirty.Count; i++) Redraw(dirty[i]);
         }
         Raylib.EndTextureMode();
     }
@@ -115,8 +117,10 @@ internal sealed class UiLayer : IDisposable
         if (backdrop is not null && !backdropDrawn) painter.DrawGraphic(backdrop);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var texture = target.Texture;
-        foreach (var c in changes.Covered)
+        var covered = changes.Covered;
+        for (int i = 0; i < covered.Count; i++)
         {
+            var c = covered[i];
             // The picture is stored bottom row first.
             var source = new Raylib_cs.Rectangle(c.X, height - c.Y - c.Height, c.Width, -c.Height);
             Raylib.DrawTextureRec(texture, source, new Vector2(c.X, c.Y), Raylib_cs.Color.White);

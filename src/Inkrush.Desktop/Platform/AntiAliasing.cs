@@ -12,14 +12,16 @@ internal static class AntiAliasing
 {
     public const string SettingKey = "AntiAliasing";
 
-    public static bool Wanted(StoredSettings settings, Log log)
+    /// <summary>Whether a window asks for multisampling, from the stored setting as read before the world exists.</summary>
+    /// <param name="softwareGl">What <see cref="LikelySoftwareGl"/> said (asked once, early in the start).</param>
+    public static bool Wanted(string dataPath, bool softwareGl) => Decide(StoredSettings.PeekString(dataPath, SettingKey) ?? "auto", softwareGl);
+
+    /// <summary>Writes the choice into the world's log once the world exists: a wrong setting, or auto finding software drawing.</summary>
+    public static void Explain(StoredSettings settings, Log log, bool softwareGl)
     {
         var setting = settings.GetString(SettingKey, "auto");
-        bool software = setting is not ("on" or "off") && LikelySoftwareGl();
-        bool wanted = Decide(setting, software);
         if (setting is not ("on" or "off" or "auto")) log.Warning($"Setting {SettingKey} is '{setting}'; it takes on, off or auto. Using auto.");
-        if (software) log.Info("Drawing looks software-rendered: anti-aliasing is off (set AntiAliasing to on to force it).");
-        return wanted;
+        if (setting is not ("on" or "off") && softwareGl) log.Info("Drawing looks software-rendered: anti-aliasing is off (set AntiAliasing to on to force it).");
     }
 
     public static bool Decide(string setting, bool softwareGl) => setting switch

@@ -103,6 +103,36 @@ public class PortsTests
         Directory.Delete(folder, true);
     }
 
+    // A host reads one text before its world exists; it must get what the loaded settings then give.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"strings\":{\"Name\":\"ink\",\"Other\":\"x\"}}")]
+    [InlineData("{\"strings\":{\"Name\":5}}")]
+    [InlineData("{\"strings\":[\"Name\"]}")]
+    [InlineData("{\"ints\":{\"Name\":3},\"strings\":{}}")]
+    [InlineData("{\"strings\":{\"Name\":\"ink\"},\"floats\":{\"f\":\"bad\"}}")]
+    [InlineData("{\"strings\":{\"Name\":\"a\",\"Name\":5},\"ints\":{\"n\":[1,{\"Name\":\"x\"}]}}")]
+    [InlineData("{\"strings\":{\"Name\":5,\"N\\u0061me\":\"b\"}}")]
+    [InlineData("{\"strings\":{\"Name\":\"a\"},\"strings\":{\"Name\":\"b\"}}")]
+    [InlineData("{\"strings\":{\"Name\":\"a\"},\"strings\":[1]}")]
+    [InlineData("{\"strings\":{\"Name\":{\"deep\":\"x\"}}}")]
+    [InlineData("{\"strings\":{\"Name\":\"ink\"}} trailing")]
+    [InlineData("{\"strings\":{\"Name\":\"ink\"}")]
+    [InlineData("folder")]
+    public void APeekAtOneTextGivesWhatTheLoadedSettingsGive(string? content)
+    {
+        var folder = TestWorld.NewTempFolder();
+        var file = Path.Combine(folder, StoredSettings.FileName);
+        if (content == "folder") Directory.CreateDirectory(file);
+        else if (content is not null) File.WriteAllText(file, content);
+        var peeked = StoredSettings.PeekString(folder, "Name") ?? "default";
+        using (var w = new TestWorld(dataPath: folder)) Assert.Equal(w.World.Settings.GetString("Name", "default"), peeked);
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void ABadEntryFallsBackAloneNamedInTheLogAndTheRestIsKept()
     {
