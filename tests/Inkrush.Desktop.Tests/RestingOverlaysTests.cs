@@ -61,8 +61,11 @@ public class RestingOverlaysTests
             return obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material(name, color) { Unlit = true });
         }
 
-        /// <summary>One frame as the renderer runs it; true when the picture went stale (and was drawn anew).</summary>
-        public bool Frame()
+        /// <summary>
+        /// One frame as the renderer runs it; true when the picture went stale (and, unless <paramref name="held"/>,
+        /// was drawn anew: a picture waits while its view keeps changing).
+        /// </summary>
+        public bool Frame(bool held = false)
         {
             // A hair of movement every frame keeps the hand out of the merged batches.
             Hand.Transform.Position = HandAt + new Vector3(0, (wiggle++ & 1) * 0.001f, 0);
@@ -72,7 +75,7 @@ public class RestingOverlaysTests
             Overlays.Update(rendering.Renderers, rendering.Labels, solids, View, 16 / 9f);
             bool stale = Overlays.Version != version;
             version = Overlays.Version;
-            if (stale)
+            if (stale && !held)
             {
                 Batches.MarkPictured();
                 Overlays.ChooseForPicture(solids);
@@ -144,6 +147,22 @@ public class RestingOverlaysTests
         // The other stays in the picture drawn anew.
         if (shadow) Assert.True(desk.TextPictured);
         else Assert.True(desk.ShadowPictured);
+    }
+
+    [Fact]
+    public void WhatRestsAsksForAPictureOnceNotEveryFrame()
+    {
+        using var desk = new Desk();
+        // No picture is drawn for a while (the view was moving): what rests asks for one, once.
+        int asked = 0;
+        for (int f = 0; f < 200; f++) asked += desk.Frame(held: true) ? 1 : 0;
+        Assert.Equal(1, asked);
+        Assert.False(desk.ShadowPictured);
+        // Once a picture is drawn they are in it, and steady frames ask for nothing.
+        desk.Batches.MarkPictured();
+        desk.Overlays.ChooseForPicture(desk.Batches);
+        Assert.Equal(0, desk.Frames(100));
+        Assert.True(desk.ShadowPictured && desk.TextPictured);
     }
 
     [Fact]

@@ -172,8 +172,9 @@ internal sealed class RestingOverlays
                 pendingSince = Math.Min(pendingSince, item.StillSince + item.RestFrames);
             }
         }
-        if (pending > pictured) stale = true;
-        else if (!foldAsked && frame - pendingSince >= FoldAfterFrames)
+        // Asked once until the next picture: asked every frame, the kept picture would never hold still long enough
+        // to be drawn, and this would go on asking.
+        if (!foldAsked && (pending > pictured || frame - pendingSince >= FoldAfterFrames))
         {
             stale = true;
             foldAsked = true;
