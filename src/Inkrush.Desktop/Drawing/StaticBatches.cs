@@ -319,8 +319,13 @@ internal sealed unsafe class StaticBatches : IPicturedSolids, IDisposable
                 }
             }
         }
-        // A picture that lacks most of what rests (the first one, a new part of the scene) is worth redrawing now.
-        if (pending > pictured) pictureStale = true;
+        // A picture that lacks most of what rests (the first one, a new part of the scene) is worth redrawing now;
+        // asked once until it is drawn, as a picture is drawn only once nothing asks for a while.
+        if (pending > pictured && !foldAsked)
+        {
+            pictureStale = true;
+            foldAsked = true;
+        }
     }
 
     private static void Build(Batch b, List<(MeshRenderer Renderer, Track Track)> members)
